@@ -1,0 +1,48 @@
+using System.Numerics;
+
+namespace Armory.Engine;
+
+/// <summary>Pointer and key state of the current frame.</summary>
+public static class Input
+{
+    static InputState S => EngineRuntime.Require().Input;
+
+    public static bool GetKey(KeyCode key) => S.Key(key);
+    public static bool GetKeyDown(KeyCode key) => S.KeyDown(key);
+    public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
+
+    /// <summary>Pointers that are pressed, or were released this frame.</summary>
+    public static int PointerCount => S.Pointers.Count;
+    public static PointerState GetPointer(int index) => S.Pointers[index];
+
+    /// <summary>True when any pointer went down this frame.</summary>
+    public static bool PointerPressedThisFrame
+    {
+        get
+        {
+            var ps = S.Pointers;
+            for (int i = 0; i < ps.Count; i++) if (ps[i].PressedThisFrame) return true;
+            return false;
+        }
+    }
+
+    public static bool AnyPointerPressed
+    {
+        get
+        {
+            var ps = S.Pointers;
+            for (int i = 0; i < ps.Count; i++) if (ps[i].Pressed) return true;
+            return false;
+        }
+    }
+
+    /// <summary>The last position any pointer reported.</summary>
+    public static Vector2 PointerPosition => S.LastPosition;
+
+    /// <summary>Events applied at the start of this frame, in order.</summary>
+    public static int FrameEventCount => S.FrameEventCount;
+    public static InputEvent GetFrameEvent(int index) => S.FrameEvent(index);
+
+    /// <summary>Subscribes a dispatcher that sees each event as it is applied (the interface's event system).</summary>
+    public static void SetDispatcher(Action<InputEvent>? dispatcher) => S.Applied = dispatcher;
+}
