@@ -67,6 +67,15 @@ public class PngCodecTests
     }
 
     [Fact]
+    public void Paeth_ties_prefer_the_pixel_above_over_the_corner()
+    {
+        // Second row, second pixel: left 24, up 12, corner 20 gives equal distances to up and corner.
+        var png = BuildPng(2, 2, colorType: 0, rows: new byte[] { 0, 20, 12, 4, 4, 38 });
+        var (rgba, _, _) = PngCodec.Decode(png);
+        Assert.Equal(new byte[] { 20, 12, 24, 50 }, Channel(rgba, 0));
+    }
+
+    [Fact]
     public void Palette_and_colour_key_transparency_become_alpha()
     {
         var palette = Chunk("PLTE", new byte[] { 255, 0, 0, 0, 255, 0, 0, 0, 255 });
@@ -94,6 +103,7 @@ public class PngCodecTests
         { "flipped bit in header", p => FlipInChunk(p, "IHDR", 1), typeof(InvalidDataException), "checksum" },
         { "deflate stream garbled, checksum redone", p => ReplaceChunkData(p, "IDAT", d => { d[2] ^= 0xFF; d[3] ^= 0x5A; return d; }), typeof(InvalidDataException), "damaged" },
         { "image data cut short, checksum redone", p => ReplaceChunkData(p, "IDAT", d => Deflate(Inflate(d)[..20])), typeof(InvalidDataException), "ends early" },
+        { "stored pixel byte changed, checksum redone", p => ReplaceChunkData(p, "IDAT", d => { var z = Deflate(Inflate(d), CompressionLevel.NoCompression); z[z.Length / 2] ^= 1; return z; }), typeof(InvalidDataException), "damaged" },
         { "unknown filter byte, checksum redone", p => ReplaceChunkData(p, "IDAT", d => { var raw = Inflate(d); raw[0] = 9; return Deflate(raw); }), typeof(InvalidDataException), "filter" },
         { "no end chunk", p => p[..^12], typeof(InvalidDataException), "truncated" },
         { "interlaced", p => ReplaceChunkData(p, "IHDR", d => { d[12] = 1; return d; }), typeof(NotSupportedException), "Interlaced" },
@@ -201,10 +211,10 @@ public class PngCodecTests
         return [.. png.AsSpan(0, offset), .. Chunk(type, data), .. png.AsSpan(offset + 12 + length)];
     }
 
-    static byte[] Deflate(byte[] raw)
+    static byte[] Deflate(byte[] raw, CompressionLevel level = CompressionLevel.Optimal)
     {
         using var ms = new MemoryStream();
-        using (var z = new ZLibStream(ms, CompressionLevel.Optimal, leaveOpen: true)) z.Write(raw);
+        using (var z = new ZLibStream(ms, level, leaveOpen: true)) z.Write(raw);
         return ms.ToArray();
     }
 
