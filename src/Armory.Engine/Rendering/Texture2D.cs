@@ -1,0 +1,92 @@
+namespace Armory.Engine.Rendering;
+
+/// <summary>A texture whose pixels live on the CPU (RGBA8, row 0 at the top).</summary>
+public sealed class Texture2D : Texture
+{
+    byte[] _pixels;
+
+    public Texture2D(int width, int height, string name = "Texture")
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _pixels = new byte[width * height * 4];
+    }
+
+    /// <summary>True when the pixels changed since the backend last uploaded them.</summary>
+    public bool Changed { get; private set; } = true;
+
+    /// <summary>The raw RGBA bytes, top row first. Call <see cref="Apply"/> after writing them.</summary>
+    public byte[] Pixels => _pixels;
+
+    public void SetPixel(int x, int y, Color c)
+    {
+        if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        int i = (y * Width + x) * 4;
+        _pixels[i] = ToByte(c.R);
+        _pixels[i + 1] = ToByte(c.G);
+        _pixels[i + 2] = ToByte(c.B);
+        _pixels[i + 3] = ToByte(c.A);
+    }
+
+    public Color GetPixel(int x, int y)
+    {
+        x = Math.Clamp(x, 0, Width - 1);
+        y = Math.Clamp(y, 0, Height - 1);
+        int i = (y * Width + x) * 4;
+        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Bilinear sample at normalised coordinates (0,0 top-left).</summary>
+    public Color Sample(float u, float v)
+    {
+        float x = u * Width - 0.5f, y = v * Height - 0.5f;
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float fx = x - x0, fy = y - y0;
+        var a = GetPixel(x0, y0); var b = GetPixel(x0 + 1, y0);
+        var c = GetPixel(x0, y0 + 1); var d = GetPixel(x0 + 1, y0 + 1);
+        return Color.LerpUnclamped(Color.LerpUnclamped(a, b, fx), Color.LerpUnclamped(c, d, fx), fy);
+    }
+
+    public void Fill(Color c)
+    {
+        byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
+        for (int i = 0; i < _pixels.Length; i += 4) { _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a; }
+    }
+
+    /// <summary>Replaces the pixels (and the size when it differs).</summary>
+    public void SetPixels(byte[] rgba, int width, int height)
+    {
+        if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixel data.");
+        if (width != Width || height != Height || _pixels.Length != width * height * 4)
+        {
+            Width = width;
+            Height = height;
+            _pixels = new byte[width * height * 4];
+        }
+        Buffer.BlockCopy(rgba, 0, _pixels, 0, width * height * 4);
+    }
+
+    /// <summary>Marks the pixels as changed so that the next frame shows them.</summary>
+    public void Apply()
+    {
+        Changed = true;
+        Version++;
+    }
+
+    /// <summary>Called by the backend after it uploaded the pixels.</summary>
+    public void MarkUploaded() => Changed = false;
+
+    /// <summary>Decodes PNG bytes into this texture.</summary>
+    public void LoadImage(byte[] png)
+    {
+        var img = PngCodec.Decode(png);
+        SetPixels(img.Rgba, img.Width, img.Height);
+        Apply();
+    }
+
+    public byte[] EncodeToPng() => PngCodec.Encode(_pixels, Width, Height);
+
+    static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
+}
