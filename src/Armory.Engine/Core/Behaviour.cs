@@ -37,15 +37,32 @@ public abstract class Behaviour : Component
 
     internal bool EnabledRaw { get => _enabled; set => _enabled = value; }
 
-    protected internal virtual void Awake() { }
-    protected internal virtual void OnEnable() { }
-    protected internal virtual void Start() { }
-    protected internal virtual void Update() { }
-    protected internal virtual void LateUpdate() { }
-    protected internal virtual void OnDisable() { }
-    protected internal virtual void OnDestroy() { }
-    protected internal virtual void OnApplicationFocus(bool hasFocus) { }
-    protected internal virtual void OnApplicationQuit() { }
+    protected virtual void Awake() { }
+    protected virtual void OnEnable() { }
+    protected virtual void Start() { }
+    protected virtual void Update() { }
+    protected virtual void LateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+    protected virtual void OnApplicationFocus(bool hasFocus) { }
+    protected virtual void OnApplicationQuit() { }
+
+    internal void Dispatch(EngineRuntime.CallKind kind)
+    {
+        switch (kind)
+        {
+            case EngineRuntime.CallKind.Awake: Awake(); break;
+            case EngineRuntime.CallKind.OnEnable: OnEnable(); break;
+            case EngineRuntime.CallKind.Start: Start(); break;
+            case EngineRuntime.CallKind.Update: Update(); break;
+            case EngineRuntime.CallKind.LateUpdate: LateUpdate(); break;
+            case EngineRuntime.CallKind.OnDisable: OnDisable(); break;
+            case EngineRuntime.CallKind.OnDestroy: OnDestroy(); break;
+            case EngineRuntime.CallKind.FocusOn: OnApplicationFocus(true); break;
+            case EngineRuntime.CallKind.FocusOff: OnApplicationFocus(false); break;
+            case EngineRuntime.CallKind.Quit: OnApplicationQuit(); break;
+        }
+    }
 
     // --- routines ---
 

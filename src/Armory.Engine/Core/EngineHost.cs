@@ -75,9 +75,9 @@ public class EngineHost : IDisposable
         _quitDone = true;
         Clock.OnRunEnding();
         Runtime.Shutdown();
+        if (ReferenceEquals(PlayerPrefs.Store, _prefs)) PlayerPrefs.Store = null;
         _prefs?.Dispose();
         _prefs = null;
-        if (ReferenceEquals(PlayerPrefs.Store, _prefs)) PlayerPrefs.Store = null;
         if (ReferenceEquals(EngineRuntime.Current, Runtime)) EngineRuntime.Current = null;
         if (ReferenceEquals(s_running, this)) s_running = null;
     }

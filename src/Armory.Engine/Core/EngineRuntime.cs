@@ -446,19 +446,7 @@ public sealed class EngineRuntime
     {
         try
         {
-            switch (kind)
-            {
-                case CallKind.Awake: b.Awake(); break;
-                case CallKind.OnEnable: b.OnEnable(); break;
-                case CallKind.Start: b.Start(); break;
-                case CallKind.Update: b.Update(); break;
-                case CallKind.LateUpdate: b.LateUpdate(); break;
-                case CallKind.OnDisable: b.OnDisable(); break;
-                case CallKind.OnDestroy: b.OnDestroy(); break;
-                case CallKind.FocusOn: b.OnApplicationFocus(true); break;
-                case CallKind.FocusOff: b.OnApplicationFocus(false); break;
-                case CallKind.Quit: b.OnApplicationQuit(); break;
-            }
+            b.Dispatch(kind);
         }
         catch (Exception e) when (!RethrowExceptions)
         {
