@@ -1,0 +1,96 @@
+using System.Globalization;
+using Armory.Engine;
+
+namespace Armory.Desktop;
+
+/// <summary>The options of the executable.</summary>
+public sealed class CommandLine
+{
+    public string? DataDir { get; private set; }
+    public int Width { get; private set; } = 1280;
+    public int Height { get; private set; } = 720;
+    public bool Fullscreen { get; private set; }
+    public string? Language { get; private set; }
+    public float? FixedDt { get; private set; }
+    public bool Verbose { get; private set; }
+    public string? ReplayFile { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>Options this parser does not know, handed on to the platform stand-ins ("--name value").</summary>
+    public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
+
+    public const string Usage =
+        "Usage: Armory [options]\n" +
+        "  --data-dir DIR       folder for settings, progress and photos (default $XDG_DATA_HOME/armory)\n" +
+        "  --size WxH           window size (default 1280x720, at least 960x540)\n" +
+        "  --fullscreen         start in full screen (F11 toggles)\n" +
+        "  --lang CODE          the system language the game sees (en, ru, zh, ja, de, pt)\n" +
+        "  --fixed-dt SECONDS   every frame advances the clock by exactly this much\n" +
+        "  --verbose            keep log output on\n" +
+        "  --replay FILE        play a script of timed taps, drags, keys and screenshots\n" +
+        "  --help               show this text\n";
+
+    public static CommandLine Parse(string[] args)
+    {
+        var c = new CommandLine();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new ArgumentException(a + " needs a value");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help": case "-h": c.Help = true; break;
+                case "--data-dir": c.DataDir = Value(); break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--verbose": c.Verbose = true; break;
+                case "--lang": c.Language = Value(); break;
+                case "--replay": c.ReplayFile = Value(); break;
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v.ToLowerInvariant().Split('x');
+                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w <= 0 || h <= 0)
+                        throw new ArgumentException("--size wants WIDTHxHEIGHT, not '" + v + "'");
+                    c.Width = Math.Max(960, w);
+                    c.Height = Math.Max(540, h);
+                    break;
+                }
+                case "--fixed-dt":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0) || dt > 1)
+                        throw new ArgumentException("--fixed-dt wants a number of seconds between 0 and 1, not '" + v + "'");
+                    c.FixedDt = dt;
+                    break;
+                }
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal))
+                    {
+                        var key = a[2..];
+                        int eq = key.IndexOf('=');
+                        if (eq >= 0) c.Extra[key[..eq]] = key[(eq + 1)..];
+                        else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.Extra[key] = args[++i];
+                        else c.Extra[key] = "true";
+                        break;
+                    }
+                    throw new ArgumentException("unknown argument '" + a + "'");
+            }
+        }
+        return c;
+    }
+
+    /// <summary>The language the game sees: --lang, else the locale of the environment.</summary>
+    public SystemLanguage SystemLanguage
+    {
+        get
+        {
+            var code = Language;
+            if (string.IsNullOrEmpty(code)) code = Environment.GetEnvironmentVariable("LC_ALL");
+            if (string.IsNullOrEmpty(code)) code = Environment.GetEnvironmentVariable("LANG");
+            return Application.LanguageFromCode(code);
+        }
+    }
+}
