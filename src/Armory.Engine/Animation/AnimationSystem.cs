@@ -72,9 +72,9 @@ public sealed class AnimationSystem : IEngineService
             Log.Warning("Clip '" + clip.Name + "' animates '" + path + "', which '" + go.Name + "' does not have; that channel is skipped.");
     }
 
-    internal void WarnMissingParameter(AnimatorController controller, string name, GameObject go)
+    internal void WarnMissingParameter(AnimatorController controller, string name, AnimatorParameterType type, GameObject go)
     {
         if (_warnedParameters.Add((controller, name)))
-            Log.Warning("Animator on '" + go.Name + "' has no parameter '" + name + "'.");
+            Log.Warning("Animator on '" + go.Name + "' has no " + type.ToString().ToLowerInvariant() + " parameter '" + name + "'.");
     }
 }

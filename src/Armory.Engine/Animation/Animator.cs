@@ -106,7 +106,7 @@ public sealed class Animator : Behaviour
         var p = _controller.GetParameter(name);
         if (p is null || p.Type != type)
         {
-            System.WarnMissingParameter(_controller, name, _gameObject);
+            System.WarnMissingParameter(_controller, name, type, _gameObject);
             return;
         }
         EnsureValues();

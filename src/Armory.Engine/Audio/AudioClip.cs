@@ -28,6 +28,9 @@ public sealed class AudioClip
     /// <summary>The interleaved samples; read-only by convention (use <see cref="SetData"/> to change them).</summary>
     public ReadOnlySpan<float> Samples => _samples;
 
+    /// <summary>The sample array itself, for a backend that copies it once per version.</summary>
+    internal float[] SampleArray => _samples;
+
     /// <summary>Frames: samples per channel.</summary>
     public int FrameCount => _samples.Length / Channels;
 

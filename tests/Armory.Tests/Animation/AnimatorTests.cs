@@ -321,4 +321,47 @@ public sealed class AnimatorTests : IDisposable
         _host.RunFrame(0.25f);
         Assert.True(gun.Animator.IsInState("Idle"));
     }
+
+    [Fact]
+    public void ConditionsOnBoolsIntsAndFloatsGateTransitions()
+    {
+        var c = new AnimatorController().AddBool("Loaded", true).AddInt("Mode").AddFloat("Heat");
+        c.AddState("Idle", new AnimationClip("Idle", loop: true) { Length = 1f });
+        c.AddState("Shoot", new AnimationClip("Shoot") { Length = 0.25f });
+        c.AddState("Click", new AnimationClip("Click") { Length = 0.25f });
+        c.AddState("Overheat", new AnimationClip("Overheat", loop: true) { Length = 1f });
+        c.AddAnyStateTransition("Shoot", "Fire").When("Loaded", AnimatorConditionMode.If);
+        c.AddAnyStateTransition("Click", "Fire").When("Loaded", AnimatorConditionMode.IfNot);
+        c.GetState("Idle")!.AddTransition("Overheat").When("Heat", AnimatorConditionMode.Greater, 0.9f).When("Mode", AnimatorConditionMode.Equals, 2);
+        var a = new Gun(c).Animator;
+        _host.FixedDelta = 0.125f;
+
+        a.SetTrigger("Fire");
+        _host.Step();
+        Assert.True(a.IsInState("Shoot"));
+        _host.Step(2);
+        a.SetBool("Loaded", false);
+        a.SetTrigger("Fire");
+        _host.Step();
+        Assert.True(a.IsInState("Click"));
+        _host.Step(2);
+        Assert.True(a.IsInState("Idle"));
+
+        // A transition without a trigger is taken as soon as all its conditions hold, and only then.
+        a.SetFloat("Heat", 0.95f);
+        _host.Step();
+        Assert.True(a.IsInState("Idle"));
+        a.SetInteger("Mode", 2);
+        _host.Step();
+        Assert.True(a.IsInState("Overheat"));
+
+        using var log = new LogCapture();
+        a.SetTrigger("NoSuchTrigger");
+        a.SetTrigger("NoSuchTrigger");
+        a.SetFloat("Loaded", 1f); // a bool, not a float
+        Assert.Single(log.Lines, l => l.Text.Contains("NoSuchTrigger"));
+        Assert.False(a.GetBool("Loaded"));
+        Assert.Throws<ArgumentException>(() => c.AddState("Idle", null));
+        Assert.Throws<ArgumentException>(() => c.AddAnyStateTransition("Idle").When("Undeclared", AnimatorConditionMode.If));
+    }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Physics;
 using Xunit;
+using Phys = Armory.Engine.Physics.Physics;
 
 namespace Armory.Tests.Physics;
 
@@ -38,7 +39,7 @@ public sealed class RaycastTests : IDisposable
     {
         var sphere = Sphere(new Vector3(cx, cy, cz), radius, scale);
         var ray = new Ray(new Vector3(ox, oy, oz), new Vector3(dx, dy, dz));
-        bool hit = Armory.Engine.Physics.Physics.Raycast(ray, out var info, maxDistance);
+        bool hit = Phys.Raycast(ray, out var info, maxDistance);
         if (float.IsNaN(expected))
         {
             Assert.False(hit);
@@ -62,16 +63,16 @@ public sealed class RaycastTests : IDisposable
         Sphere(new Vector3(5, 0, 15), 1f, name: "aside");
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
 
-        Assert.True(Armory.Engine.Physics.Physics.Raycast(ray, out var hit));
+        Assert.True(Phys.Raycast(ray, out var hit));
         Assert.Same(near, hit.Collider);
         Assert.Same(near.GameObject, hit.GameObject);
 
-        var all = Armory.Engine.Physics.Physics.RaycastAll(ray);
+        var all = Phys.RaycastAll(ray);
         Assert.Equal(new Collider[] { near, mid, far }, all.Select(h => h.Collider));
         Assert.Equal(new[] { 9f, 19f, 29f }, all.Select(h => h.Distance));
 
         var buffer = new RaycastHit[2];
-        Assert.Equal(2, Armory.Engine.Physics.Physics.RaycastNonAlloc(ray, buffer, 25f));
+        Assert.Equal(2, Phys.RaycastNonAlloc(ray, buffer, 25f));
         Assert.Same(near, buffer[0].Collider);
         Assert.Same(mid, buffer[1].Collider);
     }
@@ -106,9 +107,9 @@ public sealed class RaycastTests : IDisposable
 
         onLayer8.IsTrigger = true;
         Assert.Same(onLayer8, Hit(ray, -1));
-        Armory.Engine.Physics.Physics.QueriesHitTriggers = false;
+        Phys.QueriesHitTriggers = false;
         Assert.Same(behind, Hit(ray, -1));
-        Armory.Engine.Physics.Physics.QueriesHitTriggers = true;
+        Phys.QueriesHitTriggers = true;
 
         EngineObject.DestroyImmediate(onLayer8.GameObject);
         Assert.Same(behind, Hit(ray, -1));
@@ -117,7 +118,7 @@ public sealed class RaycastTests : IDisposable
     }
 
     static Collider? Hit(Ray ray, int mask)
-        => Armory.Engine.Physics.Physics.Raycast(ray, out var h, float.PositiveInfinity, mask) ? h.Collider : null;
+        => Phys.Raycast(ray, out var h, float.PositiveInfinity, mask) ? h.Collider : null;
 
     [Fact]
     public void ClonedCollidersAreHitOnTheirOwn()
@@ -126,7 +127,7 @@ public sealed class RaycastTests : IDisposable
         var clone = EngineObject.Instantiate(original.GameObject);
         clone.Transform.Position = new Vector3(0, 0, 4);
         Assert.Same(clone.GetComponent<SphereCollider>(), Hit(new Ray(Vector3.Zero, Vector3.UnitZ), -1));
-        Assert.Equal(2, Armory.Engine.Physics.Physics.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ)).Length);
+        Assert.Equal(2, Phys.RaycastAll(new Ray(Vector3.Zero, Vector3.UnitZ)).Length);
     }
 
     [Fact]
@@ -140,19 +141,19 @@ public sealed class RaycastTests : IDisposable
         box.Size = Vector3.One; // 2 x 1 x 2 in the world, turned 45 degrees about Y
 
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
-        Assert.True(Armory.Engine.Physics.Physics.Raycast(ray, out var hit));
+        Assert.True(Phys.Raycast(ray, out var hit));
         // The nearest corner of the turned square lies half a diagonal (sqrt 2) in front of the centre.
         Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 3);
 
         // Off the corner the ray meets a face whose normal is the box's turned -Z or -X axis.
         var off = new Ray(new Vector3(0.5f, 0, 0), Vector3.UnitZ);
-        Assert.True(Armory.Engine.Physics.Physics.Raycast(off, out var faceHit));
+        Assert.True(Phys.Raycast(off, out var faceHit));
         Assert.Equal(1f, faceHit.Normal.Length(), 4);
         Assert.Equal(-0.7071f, faceHit.Normal.Z, 3);
         Assert.Equal(0f, faceHit.Normal.Y, 4);
 
         // Above the box's height the ray passes over it.
-        Assert.False(Armory.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, 0.6f, 0), Vector3.UnitZ), out _));
-        Assert.True(Armory.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, 0.4f, 0), Vector3.UnitZ), out _));
+        Assert.False(Phys.Raycast(new Ray(new Vector3(0, 0.6f, 0), Vector3.UnitZ), out _));
+        Assert.True(Phys.Raycast(new Ray(new Vector3(0, 0.4f, 0), Vector3.UnitZ), out _));
     }
 }
