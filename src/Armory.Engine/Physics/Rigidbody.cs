@@ -12,6 +12,7 @@ public sealed class Rigidbody : Component
     float _drag;
     float _angularDrag = 0.05f;
     [NonCloned] Vector3 _pendingAcceleration;
+    [NonCloned] Vector3 _pendingAngularAcceleration;
     [NonCloned] internal PhysicsWorld? _world;
     [NonCloned] internal int _slot = -1;
 
@@ -81,9 +82,13 @@ public sealed class Rigidbody : Component
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
-        float dt = mode is ForceMode.Force or ForceMode.Acceleration ? Time.DeltaTime : 1f;
-        float inv = mode is ForceMode.Force or ForceMode.Impulse ? 1f / _mass : 1f;
-        AngularVelocity += torque * inv * dt;
+        switch (mode)
+        {
+            case ForceMode.Force: _pendingAngularAcceleration += torque / _mass; break;
+            case ForceMode.Acceleration: _pendingAngularAcceleration += torque; break;
+            case ForceMode.Impulse: AngularVelocity += torque / _mass; break;
+            case ForceMode.VelocityChange: AngularVelocity += torque; break;
+        }
     }
 
     public void AddRelativeTorque(Vector3 localTorque, ForceMode mode = ForceMode.Force)
@@ -96,7 +101,7 @@ public sealed class Rigidbody : Component
 
     internal void Step(float dt, Vector3 gravity)
     {
-        if (IsKinematic) { _pendingAcceleration = Vector3.Zero; return; }
+        if (IsKinematic) { _pendingAcceleration = _pendingAngularAcceleration = Vector3.Zero; return; }
         if (dt <= 0f) return; // forces wait for the next step that advances time
         var a = _pendingAcceleration;
         if (UseGravity) a += gravity;
@@ -110,9 +115,11 @@ public sealed class Rigidbody : Component
         var move = (v0 + v1) * (0.5f * dt);
         if (move != Vector3.Zero) Transform.Position += move;
 
+        var w = AngularVelocity + _pendingAngularAcceleration * dt;
+        _pendingAngularAcceleration = Vector3.Zero;
         if (FreezeRotation) return;
-        var w = AngularVelocity;
-        if (_angularDrag > 0f) { w /= 1f + _angularDrag * dt; AngularVelocity = w; }
+        if (_angularDrag > 0f) w /= 1f + _angularDrag * dt;
+        AngularVelocity = w;
         float rate = w.Length();
         if (rate > 1e-9f)
         {

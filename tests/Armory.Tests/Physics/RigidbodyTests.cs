@@ -106,4 +106,20 @@ public sealed class RigidbodyTests : IDisposable
         _host.Step(10);
         Assert.Equal(0.2f, body.Transform.Position.X, 4);
     }
+
+    [Fact]
+    public void AngularVelocityTurnsTheBodyAboutAWorldAxis()
+    {
+        var body = Body(Vector3.Zero, Quaternion.Identity);
+        body.UseGravity = false;
+        body.AngularDrag = 0f;
+        body.AddTorque(new Vector3(0, MathF.PI, 0), ForceMode.VelocityChange); // half a turn per second
+        _host.Step(25);
+        Assert.True(Vector3.Distance(Vector3.UnitX, body.Transform.Forward) < 1e-3f, body.Transform.Forward.ToString());
+        _host.Step(25);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, body.Transform.Forward) < 1e-3f, body.Transform.Forward.ToString());
+        body.FreezeRotation = true;
+        _host.Step(25);
+        Assert.True(Vector3.Distance(-Vector3.UnitZ, body.Transform.Forward) < 1e-3f);
+    }
 }
