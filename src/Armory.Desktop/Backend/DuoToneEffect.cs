@@ -3,62 +3,59 @@ using System.Numerics;
 namespace Armory.Desktop.Backend;
 
 /// <summary>
-/// Maps brightness onto a ramp between two colours; the defaults give green night vision with
-/// a touch of grain and a dark rim.
+/// Two-colour filter, green night vision by default: t = smoothstep(threshold - softness,
+/// threshold + softness, luma) (a hard step when softness is 0), tone = mix(dark, light, t),
+/// out = mix(src, tone, blend).
 /// </summary>
 public sealed class DuoToneEffect : EffectShader
 {
     const string Source = Header + """
         uniform vec3 darkColor;
         uniform vec3 lightColor;
-        uniform float contrast;
-        uniform float grain;
-        uniform float vignette;
+        uniform float threshold;
+        uniform float softness;
+        uniform float blend;
         void main() {
             vec4 src = texture(texture0, fragTexCoord);
-            float l = clamp((luma(src.rgb) - 0.5) * contrast + 0.5, 0.0, 1.0);
-            vec2 px = floor(fragTexCoord * resolution);
-            float n = fract(sin(dot(px + floor(time * 30.0) * vec2(17.0, 59.0), vec2(12.9898, 78.233))) * 43758.5453);
-            l = clamp(l + (n - 0.5) * grain, 0.0, 1.0);
-            vec3 c = mix(darkColor, lightColor, l);
-            float rim = smoothstep(0.35, 0.85, length(fragTexCoord - 0.5) * 1.41421);
-            c *= 1.0 - vignette * rim;
-            finalColor = vec4(c, src.a) * colDiffuse * fragColor;
+            float l = luma(src.rgb);
+            float t = softness <= 1e-5 ? step(threshold, l) : smoothstep(threshold - softness, threshold + softness, l);
+            vec3 tone = mix(darkColor, lightColor, t);
+            finalColor = vec4(mix(src.rgb, tone, clamp(blend, 0.0, 1.0)), src.a) * colDiffuse * fragColor;
         }
         """;
 
-    readonly int _dark, _light, _contrast, _grain, _vignette;
+    readonly int _dark, _light, _threshold, _softness, _blend;
 
     public DuoToneEffect(NativeResources resources) : base(resources, "duo-tone", Source)
     {
         _dark = Shader.Location("darkColor");
         _light = Shader.Location("lightColor");
-        _contrast = Shader.Location("contrast");
-        _grain = Shader.Location("grain");
-        _vignette = Shader.Location("vignette");
+        _threshold = Shader.Location("threshold");
+        _softness = Shader.Location("softness");
+        _blend = Shader.Location("blend");
     }
 
-    /// <summary>Colour for black, as linear 0..1 RGB.</summary>
-    public Vector3 DarkColor { get; set; } = new(0.01f, 0.06f, 0.02f);
+    /// <summary>Colour for black, RGB 0..1.</summary>
+    public Vector3 DarkColor { get; set; } = new(0.02f, 0.10f, 0.04f);
 
-    /// <summary>Colour for white.</summary>
-    public Vector3 LightColor { get; set; } = new(0.62f, 1.0f, 0.55f);
+    /// <summary>Colour for white, RGB 0..1.</summary>
+    public Vector3 LightColor { get; set; } = new(0.60f, 1.00f, 0.50f);
 
-    /// <summary>Contrast around middle grey before the mapping; 1 leaves it.</summary>
-    public float Contrast { get; set; } = 1.35f;
+    /// <summary>The luma at which the tone is halfway between the colours.</summary>
+    public float Threshold { get; set; } = 0.5f;
 
-    /// <summary>Amount of per-pixel noise, 0 for none.</summary>
-    public float Grain { get; set; } = 0.08f;
+    /// <summary>Half the luma span of the ramp; 0 makes a hard step.</summary>
+    public float Softness { get; set; } = 0.5f;
 
-    /// <summary>How much the corners darken, 0 for none.</summary>
-    public float Vignette { get; set; } = 0.45f;
+    /// <summary>0 keeps the picture, 1 shows only the tone.</summary>
+    public float Blend { get; set; } = 1f;
 
     protected override void SetUniforms()
     {
         Shader.Set(_dark, DarkColor);
         Shader.Set(_light, LightColor);
-        Shader.Set(_contrast, Contrast);
-        Shader.Set(_grain, Grain);
-        Shader.Set(_vignette, Vignette);
+        Shader.Set(_threshold, Threshold);
+        Shader.Set(_softness, Softness);
+        Shader.Set(_blend, Blend);
     }
 }

@@ -6,7 +6,8 @@ namespace Armory.Desktop.Backend;
 /// <summary>
 /// A full-screen image effect: a GLSL 330 fragment shader run over raylib's default vertex
 /// shader while a texture is drawn through it. Subclasses own their parameters and push them
-/// as uniforms right before drawing.
+/// as uniforms right before drawing. The maths follow the engine's CPU versions of the same
+/// effects (Armory.Engine.Effects), so a headless capture and the window agree.
 /// </summary>
 public abstract class EffectShader : IDisposable
 {
@@ -19,13 +20,17 @@ public abstract class EffectShader : IDisposable
         uniform vec4 colDiffuse;
         uniform float time;
         uniform vec2 resolution;
+        uniform int flipV;
         out vec4 finalColor;
-        float luma(vec3 c) { return dot(c, vec3(0.2126, 0.7152, 0.0722)); }
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        // Height in the picture, 0 at the bottom row, 1 at the top.
+        float pictureV() { return flipV == 1 ? 1.0 - fragTexCoord.y : fragTexCoord.y; }
 
         """;
 
     readonly int _timeLoc;
     readonly int _resolutionLoc;
+    readonly int _flipLoc;
 
     protected EffectShader(NativeResources resources, string name, string fragmentSource)
     {
@@ -33,16 +38,22 @@ public abstract class EffectShader : IDisposable
         Shader = new NativeShader(resources, fragmentSource, name);
         _timeLoc = Shader.Location("time");
         _resolutionLoc = Shader.Location("resolution");
+        _flipLoc = Shader.Location("flipV");
     }
 
     public string Name { get; }
     public NativeShader Shader { get; }
 
-    /// <summary>Pushes the parameters; <paramref name="time"/> is seconds for animated effects, <paramref name="resolution"/> the target size in pixels.</summary>
-    public void Apply(float time, Vector2 resolution)
+    /// <summary>
+    /// Pushes the parameters; <paramref name="time"/> is seconds for animated effects, <paramref name="resolution"/>
+    /// the target size in pixels. Render-texture sources have texture v = 0 at the picture's bottom,
+    /// other textures at its top (<paramref name="sourceIsRenderTexture"/> false).
+    /// </summary>
+    public void Apply(float time, Vector2 resolution, bool sourceIsRenderTexture = true)
     {
         Shader.Set(_timeLoc, time);
         Shader.Set(_resolutionLoc, resolution);
+        Shader.SetInt(_flipLoc, sourceIsRenderTexture ? 0 : 1);
         SetUniforms();
     }
 
@@ -64,7 +75,7 @@ public abstract class EffectShader : IDisposable
     public void Draw(Texture2D source, Rectangle destination, float time, bool sourceIsRenderTexture = true)
     {
         Raylib.BeginShaderMode(Shader.Shader);
-        Apply(time, new Vector2(destination.Width, destination.Height));
+        Apply(time, new Vector2(destination.Width, destination.Height), sourceIsRenderTexture);
         var src = new Rectangle(0, 0, source.Width, sourceIsRenderTexture ? -source.Height : source.Height);
         Raylib.DrawTexturePro(source, src, destination, Vector2.Zero, 0f, Color.White);
         Raylib.EndShaderMode();

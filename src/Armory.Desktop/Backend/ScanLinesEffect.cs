@@ -1,58 +1,45 @@
-using System.Numerics;
-
 namespace Armory.Desktop.Backend;
 
-/// <summary>Monitor look: fine dark lines that crawl down the picture and a soft bright bar rolling over it.</summary>
+/// <summary>
+/// Horizontal dark lines that roll upwards: with v the height from the bottom row,
+/// phase = v * lineCount - time * speed, out = src * (1 - intensity * 0.5 * (1 + sin(2 pi phase))).
+/// </summary>
 public sealed class ScanLinesEffect : EffectShader
 {
     const string Source = Header + """
         uniform float lineCount;
         uniform float speed;
-        uniform float strength;
-        uniform float rollStrength;
-        uniform vec3 tint;
+        uniform float intensity;
         void main() {
             vec4 src = texture(texture0, fragTexCoord);
-            float v = 1.0 - fragTexCoord.y;
-            float lines = 0.5 + 0.5 * sin((v * lineCount - time * speed) * 6.2831853);
-            float shade = 1.0 - strength * (1.0 - lines);
-            float bar = 1.0 - smoothstep(0.0, 0.08, abs(fract(v - time * 0.23) - 0.5));
-            vec3 c = src.rgb * shade * tint + bar * rollStrength;
-            finalColor = vec4(clamp(c, 0.0, 1.0), src.a) * colDiffuse * fragColor;
+            float phase = pictureV() * lineCount - time * speed;
+            float f = 1.0 - clamp(intensity, 0.0, 1.0) * 0.5 * (1.0 + sin(6.28318530718 * phase));
+            finalColor = vec4(src.rgb * f, src.a) * colDiffuse * fragColor;
         }
         """;
 
-    readonly int _lineCount, _speed, _strength, _roll, _tint;
+    readonly int _lineCount, _speed, _intensity;
 
     public ScanLinesEffect(NativeResources resources) : base(resources, "scan lines", Source)
     {
         _lineCount = Shader.Location("lineCount");
         _speed = Shader.Location("speed");
-        _strength = Shader.Location("strength");
-        _roll = Shader.Location("rollStrength");
-        _tint = Shader.Location("tint");
+        _intensity = Shader.Location("intensity");
     }
 
-    /// <summary>Lines over the picture height.</summary>
-    public float LineCount { get; set; } = 160f;
+    /// <summary>Dark lines over the picture's height.</summary>
+    public float LineCount { get; set; } = 180f;
 
-    /// <summary>Lines moved per second.</summary>
-    public float Speed { get; set; } = 6f;
+    /// <summary>Line spacings the pattern moves up per second.</summary>
+    public float Speed { get; set; } = 2f;
 
-    /// <summary>How dark the gaps between lines are, 0..1.</summary>
-    public float Strength { get; set; } = 0.45f;
-
-    /// <summary>Brightness added by the rolling bar.</summary>
-    public float RollStrength { get; set; } = 0.06f;
-
-    public Vector3 Tint { get; set; } = new(0.9f, 1.0f, 0.95f);
+    /// <summary>How dark the middle of a line is (0 none, 1 black).</summary>
+    public float Intensity { get; set; } = 0.35f;
 
     protected override void SetUniforms()
     {
         Shader.Set(_lineCount, LineCount);
         Shader.Set(_speed, Speed);
-        Shader.Set(_strength, Strength);
-        Shader.Set(_roll, RollStrength);
-        Shader.Set(_tint, Tint);
+        Shader.Set(_intensity, Intensity);
     }
 }

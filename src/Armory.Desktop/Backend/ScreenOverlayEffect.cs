@@ -2,43 +2,36 @@ using System.Numerics;
 
 namespace Armory.Desktop.Backend;
 
-/// <summary>A colour laid over the whole picture, by default a white flash; <see cref="Intensity"/> 0 leaves the picture, 1 covers it.</summary>
+/// <summary>A colour laid over the whole picture, the white flash: out = mix(src, color.rgb, intensity * color.a).</summary>
 public sealed class ScreenOverlayEffect : EffectShader
 {
-    public enum Blend { Mix = 0, Add = 1, Screen = 2 }
-
     const string Source = Header + """
         uniform float intensity;
-        uniform vec3 overlayColor;
-        uniform int blendMode;
+        uniform vec4 overlayColor;
         void main() {
             vec4 src = texture(texture0, fragTexCoord);
-            float k = clamp(intensity, 0.0, 1.0);
-            vec3 c;
-            if (blendMode == 1) c = src.rgb + overlayColor * k;
-            else if (blendMode == 2) c = 1.0 - (1.0 - src.rgb) * (1.0 - overlayColor * k);
-            else c = mix(src.rgb, overlayColor, k);
-            finalColor = vec4(clamp(c, 0.0, 1.0), src.a) * colDiffuse * fragColor;
+            float k = clamp(intensity, 0.0, 1.0) * clamp(overlayColor.a, 0.0, 1.0);
+            finalColor = vec4(mix(src.rgb, overlayColor.rgb, k), src.a) * colDiffuse * fragColor;
         }
         """;
 
-    readonly int _intensity, _color, _mode;
+    readonly int _intensity, _color;
 
     public ScreenOverlayEffect(NativeResources resources) : base(resources, "screen overlay", Source)
     {
         _intensity = Shader.Location("intensity");
         _color = Shader.Location("overlayColor");
-        _mode = Shader.Location("blendMode");
     }
 
+    /// <summary>0 leaves the picture, 1 covers it with the colour.</summary>
     public float Intensity { get; set; } = 1f;
-    public Vector3 Color { get; set; } = Vector3.One;
-    public Blend Mode { get; set; } = Blend.Mix;
+
+    /// <summary>RGBA 0..1; alpha scales the intensity.</summary>
+    public Vector4 Color { get; set; } = Vector4.One;
 
     protected override void SetUniforms()
     {
         Shader.Set(_intensity, Intensity);
         Shader.Set(_color, Color);
-        Shader.SetInt(_mode, (int)Mode);
     }
 }

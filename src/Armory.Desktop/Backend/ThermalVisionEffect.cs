@@ -1,47 +1,70 @@
+using System.Numerics;
+
 namespace Armory.Desktop.Backend;
 
-/// <summary>Heat-camera look: brightness through a black, blue, purple, red, yellow, white palette.</summary>
+/// <summary>
+/// Heat-camera look: the luma picks a colour on a palette of six keys (black, blue, purple, red,
+/// yellow, white by default), linear between keys; out = mix(src, palette(luma), strength).
+/// </summary>
 public sealed class ThermalVisionEffect : EffectShader
 {
+    public const int KeyCount = 6;
+
     const string Source = Header + """
-        uniform float gain;
-        uniform float offset;
-        const vec3 stops[6] = vec3[6](
-            vec3(0.0, 0.0, 0.0),
-            vec3(0.05, 0.08, 0.70),
-            vec3(0.55, 0.08, 0.68),
-            vec3(0.95, 0.12, 0.10),
-            vec3(1.0, 0.85, 0.08),
-            vec3(1.0, 1.0, 1.0));
-        vec3 heat(float t) {
-            float s = clamp(t, 0.0, 1.0) * 5.0;
-            int i = min(int(floor(s)), 4);
-            return mix(stops[i], stops[i + 1], s - float(i));
+        uniform vec4 keys[6];
+        uniform float strength;
+        vec3 palette(float heat) {
+            if (heat <= keys[0].w) return keys[0].rgb;
+            for (int k = 1; k < 6; k++) {
+                if (heat <= keys[k].w) {
+                    float t = (heat - keys[k - 1].w) / (keys[k].w - keys[k - 1].w);
+                    return mix(keys[k - 1].rgb, keys[k].rgb, t);
+                }
+            }
+            return keys[5].rgb;
         }
         void main() {
             vec4 src = texture(texture0, fragTexCoord);
-            float l = luma(src.rgb) * gain + offset;
-            finalColor = vec4(heat(l), src.a) * colDiffuse * fragColor;
+            vec3 c = mix(src.rgb, palette(luma(src.rgb)), clamp(strength, 0.0, 1.0));
+            finalColor = vec4(c, src.a) * colDiffuse * fragColor;
         }
         """;
 
-    readonly int _gain, _offset;
+    readonly int _keys, _strength;
+    readonly Vector4[] _palette =
+    {
+        new(0.00f, 0.00f, 0.00f, 0.00f),
+        new(0.10f, 0.00f, 0.50f, 0.20f),
+        new(0.60f, 0.00f, 0.60f, 0.40f),
+        new(0.95f, 0.20f, 0.10f, 0.60f),
+        new(1.00f, 0.70f, 0.00f, 0.80f),
+        new(1.00f, 1.00f, 0.90f, 1.00f),
+    };
 
     public ThermalVisionEffect(NativeResources resources) : base(resources, "thermal vision", Source)
     {
-        _gain = Shader.Location("gain");
-        _offset = Shader.Location("offset");
+        _keys = Shader.Location("keys");
+        _strength = Shader.Location("strength");
     }
 
-    /// <summary>Scales brightness before the palette; above 1 makes more of the scene hot.</summary>
-    public float Gain { get; set; } = 1.1f;
+    /// <summary>0 keeps the picture, 1 shows only the palette.</summary>
+    public float Strength { get; set; } = 1f;
 
-    /// <summary>Added to brightness before the palette.</summary>
-    public float Offset { get; set; } = 0.0f;
+    /// <summary>The palette keys from cold to hot: xyz colour, w the luma it sits at (ascending).</summary>
+    public ReadOnlySpan<Vector4> Palette => _palette;
+
+    /// <summary>Replaces the palette; exactly <see cref="KeyCount"/> keys with ascending w.</summary>
+    public void SetPalette(ReadOnlySpan<Vector4> keys)
+    {
+        if (keys.Length != KeyCount) throw new ArgumentException($"The palette has {KeyCount} keys, not {keys.Length}.", nameof(keys));
+        for (int i = 1; i < keys.Length; i++)
+            if (keys[i].W <= keys[i - 1].W) throw new ArgumentException("Palette keys must ascend in w.", nameof(keys));
+        keys.CopyTo(_palette);
+    }
 
     protected override void SetUniforms()
     {
-        Shader.Set(_gain, Gain);
-        Shader.Set(_offset, Offset);
+        Shader.SetVec4Array(_keys, _palette);
+        Shader.Set(_strength, Strength);
     }
 }
