@@ -1,0 +1,86 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Armory.Engine;
+
+namespace Armory.Game.Catalogue;
+
+/// <summary>Reads a designer data asset from a JSON content file, turning every failure into a <see cref="CatalogueLoadException"/>.</summary>
+internal static class DataAssetReader
+{
+    const string EXTENSION = ".json";
+
+    static readonly JsonSerializerOptions s_options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A misspelt field would silently read as its default; refuse it instead.
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The file name shown in messages for a resource path.</summary>
+    public static string FileOf(string resourcePath) => resourcePath + EXTENSION;
+
+    /// <summary>Loads and checks the asset at a resource path; failures are logged as errors and thrown.</summary>
+    public static T Load<T>(string resourcePath, string what, Func<string, string, T> parse)
+    {
+        try
+        {
+            var text = Resources.LoadText(resourcePath);
+            if (text is null)
+                throw new CatalogueLoadException(what, FileOf(resourcePath),
+                    "the file is missing from the content folder " + Resources.ContentRoot + ".");
+            return parse(text, FileOf(resourcePath));
+        }
+        catch (CatalogueLoadException e)
+        {
+            Log.Error(e.Message);
+            throw;
+        }
+        catch (IOException e)
+        {
+            var failure = new CatalogueLoadException(what, FileOf(resourcePath), "the file cannot be read (" + e.Message + ").", e);
+            Log.Error(failure.Message);
+            throw failure;
+        }
+    }
+
+    public static T Deserialize<T>(string json, string file, string what) where T : class
+    {
+        T? result;
+        try
+        {
+            result = JsonSerializer.Deserialize<T>(json, s_options);
+        }
+        catch (JsonException e)
+        {
+            throw new CatalogueLoadException(what, file, "the file is damaged" + Where(e) + ": " + Reason(e), e);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException or FormatException)
+        {
+            throw new CatalogueLoadException(what, file, "the file is damaged: " + e.Message, e);
+        }
+        return result ?? throw new CatalogueLoadException(what, file, "the file holds null instead of an object.");
+    }
+
+    static string Where(JsonException e)
+    {
+        var s = "";
+        if (e.LineNumber is long line) s += " at line " + (line + 1);
+        if (e.BytePositionInLine is long col) s += (s.Length == 0 ? " at" : ",") + " column " + (col + 1);
+        if (!string.IsNullOrEmpty(e.Path) && e.Path != "$") s += " (" + e.Path + ")";
+        return s;
+    }
+
+    // The serializer appends its own location to the message; it is given once, in our words.
+    static string Reason(JsonException e)
+    {
+        var m = e.Message;
+        int cut = m.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut < 0) cut = m.IndexOf(" LineNumber: ", StringComparison.Ordinal);
+        // Our own type names, short: "WeaponData.Unit" rather than the full name of a nested type.
+        return (cut > 0 ? m[..cut] : m).TrimEnd().Replace(typeof(DataAssetReader).Namespace + ".", "").Replace('+', '.');
+    }
+}
