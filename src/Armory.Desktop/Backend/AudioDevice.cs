@@ -5,26 +5,29 @@ using Raylib_cs;
 namespace Armory.Desktop.Backend;
 
 /// <summary>
-/// Plays the engine's PCM clips through raylib. One-shots overlap through a small pool of sound
-/// aliases per clip; looping sources are streams fed from the clip every frame (<see cref="Update"/>).
-/// Without an output device it logs one warning and then accepts every call silently, so the
-/// game runs the same with or without sound.
+/// Plays PCM clips through raylib. One-shots overlap through a small pool of sound aliases per
+/// clip; looping sources, and sources that start part-way into their clip, are streams fed from
+/// the clip every frame (<see cref="Update"/>). Every play returns a voice id whose volume, pitch,
+/// pan and pause can be changed while it sounds. Without an output device it logs one warning and
+/// then accepts every call silently, so the game runs the same with or without sound.
 /// </summary>
 public sealed class AudioDevice : IDisposable
 {
-    /// <summary>Frames per stream sub-buffer: about 90 ms at 44.1 kHz, so a frame rate above 12 Hz never starves a loop.</summary>
-    const int StreamChunkFrames = 4096;
+    /// <summary>Frames per stream sub-buffer: about 90 ms at 44.1 kHz, so a frame rate above 12 Hz never starves a stream.</summary>
+    public const int StreamChunkFrames = 4096;
 
     readonly NativeResources _resources;
     readonly int _voicesPerClip;
     readonly List<Clip?> _clips = new();
-    readonly List<Loop?> _loops = new();
+    readonly List<StreamVoice> _streams = new();
     readonly List<NativeAudioStream> _idleStreams = new();
+    readonly Dictionary<int, VoiceRef> _voices = new();
     readonly NativeResource? _device;
     float _masterVolume = 1f;
+    int _nextVoice = 1;
     bool _disposed;
 
-    /// <param name="voicesPerClip">How many copies of one clip may sound at once; the oldest is restarted beyond that.</param>
+    /// <param name="voicesPerClip">How many one-shots of one clip may sound at once; beyond that the oldest restarts.</param>
     public AudioDevice(NativeResources resources, int voicesPerClip = 6)
     {
         ArgumentNullException.ThrowIfNull(resources);
@@ -46,17 +49,7 @@ public sealed class AudioDevice : IDisposable
     /// <summary>False when no output device could be opened; everything then runs silently.</summary>
     public bool IsAvailable { get; }
 
-    public int ClipCount
-    {
-        get
-        {
-            int n = 0;
-            foreach (var c in _clips) if (c != null) n++;
-            return n;
-        }
-    }
-
-    /// <summary>Overall volume, 0..1, applied on top of every per-play volume.</summary>
+    /// <summary>Overall volume, 0..1, on top of every voice's own volume.</summary>
     public float MasterVolume
     {
         get => _masterVolume;
@@ -67,14 +60,16 @@ public sealed class AudioDevice : IDisposable
         }
     }
 
-    /// <summary>Loads interleaved float samples (-1..1); returns the clip id. The array is copied.</summary>
+    // ----- clips -----------------------------------------------------------------------------
+
+    /// <summary>Loads interleaved float samples (-1..1) and returns the clip id. The array is copied.</summary>
     public int LoadClip(float[] samples, int channels, int sampleRate, string name = "clip")
     {
         CheckFormat(samples?.Length ?? 0, channels, sampleRate);
         return AddClip((float[])samples!.Clone(), channels, sampleRate, name);
     }
 
-    /// <summary>Loads interleaved 16-bit samples; returns the clip id.</summary>
+    /// <summary>Loads interleaved 16-bit samples and returns the clip id.</summary>
     public int LoadClip(short[] samples, int channels, int sampleRate, string name = "clip")
     {
         CheckFormat(samples?.Length ?? 0, channels, sampleRate);
@@ -83,163 +78,248 @@ public sealed class AudioDevice : IDisposable
         return AddClip(floats, channels, sampleRate, name);
     }
 
-    /// <summary>Length of a clip in seconds.</summary>
+    /// <summary>Length of a clip in seconds at pitch 1.</summary>
     public float ClipLength(int clip)
     {
         var c = GetClip(clip);
         return (float)c.Frames / c.SampleRate;
     }
 
+    /// <summary>Stops whatever plays the clip and frees it.</summary>
     public void UnloadClip(int clip)
     {
         var c = GetClip(clip);
-        for (int i = 0; i < _loops.Count; i++)
-            if (_loops[i] is { } loop && loop.Clip == c) StopLoop(i + 1);
+        for (int i = 0; i < _streams.Count; i++)
+            if (_streams[i].Active && _streams[i].Clip == c) Stop(_streams[i].Voice);
+        for (int v = 0; v < c.Handles.Count; v++) _voices.Remove(c.Handles[v]);
         c.Release();
         _clips[clip - 1] = null;
     }
 
+    // ----- playing ---------------------------------------------------------------------------
+
     /// <summary>
-    /// Plays a clip once. <paramref name="pitch"/> 1 is the recorded speed, <paramref name="pan"/>
-    /// 0.5 the centre. Returns false when nothing could sound (no device).
+    /// Plays a clip once from its start. <paramref name="pitch"/> 1 is the recorded speed,
+    /// <paramref name="pan"/> 0.5 the centre. Returns the voice id, or 0 when nothing can sound.
     /// </summary>
-    public bool PlayOneShot(int clip, float volume = 1f, float pitch = 1f, float pan = 0.5f)
+    public int PlayOneShot(int clip, float volume = 1f, float pitch = 1f, float pan = 0.5f)
     {
         var c = GetClip(clip);
-        if (!IsAvailable || c.Voices.Count == 0) return false;
-        var voice = c.FreeVoice(_resources, _voicesPerClip);
-        var s = voice.Sound;
-        Raylib.SetSoundVolume(s, Math.Clamp(volume, 0f, 1f));
-        Raylib.SetSoundPitch(s, Math.Clamp(pitch, 0.05f, 8f));
-        Raylib.SetSoundPan(s, Math.Clamp(pan, 0f, 1f));
+        if (!IsAvailable || c.Sounds.Count == 0) return 0;
+        int index = c.FreeVoice(_resources, _voicesPerClip);
+        _voices.Remove(c.Handles[index]);
+        int id = _nextVoice++;
+        c.Handles[index] = id;
+        _voices[id] = new VoiceRef(clip, index);
+        var s = c.Sounds[index].Sound;
+        Raylib.SetSoundVolume(s, Volume(volume));
+        Raylib.SetSoundPitch(s, Pitch(pitch));
+        Raylib.SetSoundPan(s, Pan(pan));
         Raylib.PlaySound(s);
-        return true;
+        return id;
     }
 
-    /// <summary>True while any one-shot of the clip is sounding.</summary>
-    public bool IsClipPlaying(int clip)
-    {
-        var c = GetClip(clip);
-        if (!IsAvailable) return false;
-        foreach (var v in c.Voices) if (Raylib.IsSoundPlaying(v.Sound)) return true;
-        return false;
-    }
+    /// <summary>Starts a clip looping until <see cref="Stop"/>; returns the voice id, or 0 without a device.</summary>
+    public int StartLoop(int clip, float volume = 1f, float pitch = 1f, float pan = 0.5f)
+        => StartStream(clip, loop: true, 0f, volume, pitch, pan);
 
-    /// <summary>Stops every one-shot of the clip.</summary>
-    public void StopClip(int clip)
+    /// <summary>
+    /// Plays a clip through a stream, from <paramref name="startSeconds"/> in, once or looping;
+    /// such a voice can also <see cref="Seek"/>. Returns the voice id, or 0 without a device.
+    /// </summary>
+    public int StartStream(int clip, bool loop, float startSeconds = 0f, float volume = 1f, float pitch = 1f, float pan = 0.5f)
     {
         var c = GetClip(clip);
-        if (!IsAvailable) return;
-        foreach (var v in c.Voices) Raylib.StopSound(v.Sound);
-    }
-
-    /// <summary>Starts a clip looping until <see cref="StopLoop"/>; returns the loop id (0 never names a loop).</summary>
-    public unsafe int StartLoop(int clip, float volume = 1f, float pitch = 1f)
-    {
-        var c = GetClip(clip);
-        var loop = new Loop(c);
-        int slot = _loops.IndexOf(null);
+        if (!IsAvailable) return 0;
+        int slot = -1;
+        for (int i = 0; i < _streams.Count; i++) if (!_streams[i].Active) { slot = i; break; }
         if (slot < 0)
         {
-            _loops.Add(loop);
-            slot = _loops.Count - 1;
+            _streams.Add(new StreamVoice());
+            slot = _streams.Count - 1;
         }
-        else _loops[slot] = loop;
+        var v = _streams[slot];
+        v.Begin(c, TakeStream(c.SampleRate, c.Channels), loop, _nextVoice++);
+        v.Position = FrameAt(c, startSeconds);
+        _voices[v.Voice] = new VoiceRef(-1, slot);
+        var st = v.Stream!.Stream;
+        Raylib.SetAudioStreamVolume(st, Volume(volume));
+        Raylib.SetAudioStreamPitch(st, Pitch(pitch));
+        Raylib.SetAudioStreamPan(st, Pan(pan));
+        Feed(v);
+        Raylib.PlayAudioStream(st);
+        return v.Voice;
+    }
 
-        if (IsAvailable)
+    /// <summary>True while the voice sounds or is paused part-way; false once it ended or was stopped.</summary>
+    public bool IsPlaying(int voice)
+    {
+        if (!TryResolve(voice, out var sound, out var stream)) return false;
+        if (stream != null) return !stream.Finished || !stream.Drained;
+        var r = _voices[voice];
+        return Raylib.IsSoundPlaying(sound) || _clips[r.Clip - 1]!.Paused[r.Index];
+    }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) Raylib.SetAudioStreamVolume(stream.Stream!.Stream, Volume(volume));
+        else Raylib.SetSoundVolume(sound, Volume(volume));
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) Raylib.SetAudioStreamPitch(stream.Stream!.Stream, Pitch(pitch));
+        else Raylib.SetSoundPitch(sound, Pitch(pitch));
+    }
+
+    /// <summary>0 is full left, 0.5 the centre, 1 full right.</summary>
+    public void SetPan(int voice, float pan)
+    {
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) Raylib.SetAudioStreamPan(stream.Stream!.Stream, Pan(pan));
+        else Raylib.SetSoundPan(sound, Pan(pan));
+    }
+
+    public void Pause(int voice)
+    {
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) Raylib.PauseAudioStream(stream.Stream!.Stream);
+        else if (Raylib.IsSoundPlaying(sound))
         {
-            loop.Stream = TakeStream(c.SampleRate, c.Channels);
-            loop.Scratch = new float[StreamChunkFrames * c.Channels];
-            var st = loop.Stream.Stream;
-            Raylib.SetAudioStreamVolume(st, Math.Clamp(volume, 0f, 1f));
-            Raylib.SetAudioStreamPitch(st, Math.Clamp(pitch, 0.05f, 8f));
-            Feed(loop);
-            Raylib.PlayAudioStream(st);
+            Raylib.PauseSound(sound);
+            var r = _voices[voice];
+            _clips[r.Clip - 1]!.Paused[r.Index] = true;
         }
-        return slot + 1;
     }
 
-    public bool IsLoopPlaying(int loop) => GetLoop(loop) is { } l && (!IsAvailable || Raylib.IsAudioStreamPlaying(l.Stream!.Stream));
-
-    public void SetLoopVolume(int loop, float volume)
+    public void Resume(int voice)
     {
-        if (GetLoop(loop) is { Stream: { } s }) Raylib.SetAudioStreamVolume(s.Stream, Math.Clamp(volume, 0f, 1f));
-    }
-
-    public void SetLoopPitch(int loop, float pitch)
-    {
-        if (GetLoop(loop) is { Stream: { } s }) Raylib.SetAudioStreamPitch(s.Stream, Math.Clamp(pitch, 0.05f, 8f));
-    }
-
-    public void StopLoop(int loop)
-    {
-        var l = GetLoop(loop);
-        if (l == null) return;
-        if (l.Stream != null)
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) Raylib.ResumeAudioStream(stream.Stream!.Stream);
+        else
         {
-            Raylib.StopAudioStream(l.Stream.Stream);
-            _idleStreams.Add(l.Stream);
-            l.Stream = null;
+            var r = _voices[voice];
+            var c = _clips[r.Clip - 1]!;
+            if (!c.Paused[r.Index]) return;
+            c.Paused[r.Index] = false;
+            Raylib.ResumeSound(sound);
         }
-        _loops[loop - 1] = null;
     }
 
-    /// <summary>Pauses everything that sounds (the window lost focus).</summary>
-    public void PauseAll()
+    /// <summary>Moves a streamed voice to <paramref name="seconds"/> into its clip at once.</summary>
+    public void Seek(int voice, float seconds)
     {
-        if (!IsAvailable) return;
-        foreach (var c in _clips)
-            if (c != null) foreach (var v in c.Voices) Raylib.PauseSound(v.Sound);
-        foreach (var l in _loops)
-            if (l?.Stream != null) Raylib.PauseAudioStream(l.Stream.Stream);
+        if (!TryResolve(voice, out _, out var stream) || stream == null) return;
+        var st = stream.Stream!.Stream;
+        // Stopping drops what is queued, so the new position is heard without the old tail.
+        Raylib.StopAudioStream(st);
+        stream.Position = FrameAt(stream.Clip!, seconds);
+        stream.Finished = false;
+        Feed(stream);
+        Raylib.PlayAudioStream(st);
     }
 
-    public void ResumeAll()
+    public void Stop(int voice)
     {
-        if (!IsAvailable) return;
-        foreach (var c in _clips)
-            if (c != null) foreach (var v in c.Voices) Raylib.ResumeSound(v.Sound);
-        foreach (var l in _loops)
-            if (l?.Stream != null) Raylib.ResumeAudioStream(l.Stream.Stream);
+        if (!TryResolve(voice, out var sound, out var stream)) return;
+        if (stream != null) EndStream(stream);
+        else
+        {
+            var r = _voices[voice];
+            _clips[r.Clip - 1]!.Paused[r.Index] = false;
+            Raylib.StopSound(sound);
+        }
+        _voices.Remove(voice);
     }
 
+    /// <summary>Stops every voice.</summary>
     public void StopAll()
     {
-        for (int i = 0; i < _loops.Count; i++) if (_loops[i] != null) StopLoop(i + 1);
-        if (!IsAvailable) return;
+        for (int i = 0; i < _streams.Count; i++) if (_streams[i].Active) EndStream(_streams[i]);
         foreach (var c in _clips)
-            if (c != null) foreach (var v in c.Voices) Raylib.StopSound(v.Sound);
+            if (c != null) foreach (var s in c.Sounds) Raylib.StopSound(s.Sound);
+        _voices.Clear();
+        foreach (var c in _clips)
+            if (c != null)
+                for (int i = 0; i < c.Handles.Count; i++)
+                {
+                    c.Handles[i] = 0;
+                    c.Paused[i] = false;
+                }
     }
 
-    /// <summary>Tops up the looping streams; call once per frame.</summary>
+    /// <summary>Tops up the streams and retires the ones that ended; call once per frame.</summary>
     public void Update()
     {
         if (!IsAvailable) return;
-        for (int i = 0; i < _loops.Count; i++)
-            if (_loops[i] is { Stream: not null } loop) Feed(loop);
+        for (int i = 0; i < _streams.Count; i++)
+        {
+            var v = _streams[i];
+            if (!v.Active) continue;
+            Feed(v);
+            if (v.Finished && v.Drained)
+            {
+                _voices.Remove(v.Voice);
+                EndStream(v);
+            }
+        }
     }
 
+    /// <summary>Voices currently known (playing, paused, or ended but not yet reused).</summary>
+    public int VoiceCount => _voices.Count;
+
+    // ----- internals -------------------------------------------------------------------------
+
     // A stream has two sub-buffers; each one the device has finished gets the next chunk of the clip.
-    unsafe void Feed(Loop loop)
+    unsafe void Feed(StreamVoice v)
     {
-        var stream = loop.Stream!.Stream;
-        var samples = loop.Clip.Samples;
-        int channels = loop.Clip.Channels;
-        int frames = loop.Clip.Frames;
-        var scratch = loop.Scratch!;
+        var stream = v.Stream!.Stream;
+        var clip = v.Clip!;
+        var samples = clip.Samples;
+        int channels = clip.Channels, frames = clip.Frames;
+        var scratch = v.Scratch;
         for (int round = 0; round < 2 && Raylib.IsAudioStreamProcessed(stream); round++)
         {
-            int written = 0;
-            while (written < StreamChunkFrames)
+            if (v.Finished)
             {
-                int n = Math.Min(StreamChunkFrames - written, frames - loop.Position);
-                Array.Copy(samples, loop.Position * channels, scratch, written * channels, n * channels);
-                written += n;
-                loop.Position += n;
-                if (loop.Position >= frames) loop.Position = 0;
+                // Both sub-buffers played out after the clip's end: nothing of it is left to hear.
+                if (++v.DrainedChunks >= 2) v.Drained = true;
+                if (v.Drained) return;
+                Array.Clear(scratch);
+            }
+            else
+            {
+                int written = 0;
+                while (written < StreamChunkFrames)
+                {
+                    int n = Math.Min(StreamChunkFrames - written, frames - v.Position);
+                    Array.Copy(samples, v.Position * channels, scratch, written * channels, n * channels);
+                    written += n;
+                    v.Position += n;
+                    if (v.Position < frames) continue;
+                    if (v.Loop) v.Position = 0;
+                    else
+                    {
+                        Array.Clear(scratch, written * channels, (StreamChunkFrames - written) * channels);
+                        v.Finished = true;
+                        break;
+                    }
+                }
             }
             fixed (float* p = scratch) Raylib.UpdateAudioStream(stream, p, StreamChunkFrames);
         }
+    }
+
+    void EndStream(StreamVoice v)
+    {
+        if (v.Stream != null)
+        {
+            Raylib.StopAudioStream(v.Stream.Stream);
+            _idleStreams.Add(v.Stream);
+        }
+        v.End();
     }
 
     NativeAudioStream TakeStream(int sampleRate, int channels)
@@ -255,7 +335,23 @@ public sealed class AudioDevice : IDisposable
         }
         var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, (uint)channels);
         if (!Raylib.IsAudioStreamValid(stream)) throw new InvalidOperationException($"An audio stream of {sampleRate} Hz, {channels} channels could not be opened.");
-        return new NativeAudioStream(_resources, stream, $"loop {sampleRate}Hz/{channels}");
+        return new NativeAudioStream(_resources, stream, $"stream {sampleRate}Hz/{channels}");
+    }
+
+    bool TryResolve(int voice, out Sound sound, out StreamVoice? stream)
+    {
+        sound = default;
+        stream = null;
+        if (!IsAvailable || !_voices.TryGetValue(voice, out var r)) return false;
+        if (r.Clip < 0)
+        {
+            stream = _streams[r.Index];
+            return stream.Active && stream.Voice == voice;
+        }
+        var c = _clips[r.Clip - 1];
+        if (c == null || c.Handles[r.Index] != voice) return false;
+        sound = c.Sounds[r.Index].Sound;
+        return true;
     }
 
     unsafe int AddClip(float[] samples, int channels, int sampleRate, string name)
@@ -272,7 +368,9 @@ public sealed class AudioDevice : IDisposable
                 sound = Raylib.LoadSoundFromWave(wave);
             }
             if (!Raylib.IsSoundValid(sound)) throw new InvalidOperationException($"Clip '{name}' could not be loaded into the audio device.");
-            clip.Voices.Add(new NativeSound(_resources, sound, name, isAlias: false));
+            clip.Sounds.Add(new NativeSound(_resources, sound, name, isAlias: false));
+            clip.Handles.Add(0);
+            clip.Paused.Add(false);
         }
         _clips.Add(clip);
         return _clips.Count;
@@ -285,7 +383,15 @@ public sealed class AudioDevice : IDisposable
         return c;
     }
 
-    Loop? GetLoop(int loop) => loop >= 1 && loop <= _loops.Count ? _loops[loop - 1] : null;
+    static int FrameAt(Clip c, float seconds)
+    {
+        int frame = (int)(Math.Max(0f, seconds) * c.SampleRate);
+        return c.Frames == 0 ? 0 : Math.Min(frame, c.Frames - 1);
+    }
+
+    static float Volume(float v) => Math.Clamp(v, 0f, 1f);
+    static float Pitch(float p) => Math.Clamp(p, 0.05f, 8f);
+    static float Pan(float p) => Math.Clamp(p, 0f, 1f);
 
     static void CheckFormat(int sampleCount, int channels, int sampleRate)
     {
@@ -307,13 +413,18 @@ public sealed class AudioDevice : IDisposable
         _device?.Dispose();
     }
 
+    /// <summary>Which native voice an id names: a clip's alias (Clip ≥ 1) or a stream slot (Clip = -1).</summary>
+    readonly record struct VoiceRef(int Clip, int Index);
+
     sealed class Clip
     {
         public readonly float[] Samples;
         public readonly int Channels;
         public readonly int SampleRate;
         public readonly int Frames;
-        public readonly List<NativeSound> Voices = new(2);
+        public readonly List<NativeSound> Sounds = new(2);
+        public readonly List<int> Handles = new(2); // voice id last played on each sound
+        public readonly List<bool> Paused = new(2);
         int _next;
 
         public Clip(float[] samples, int frames, int channels, int sampleRate)
@@ -324,39 +435,65 @@ public sealed class AudioDevice : IDisposable
             SampleRate = sampleRate;
         }
 
-        public NativeSound FreeVoice(NativeResources resources, int limit)
+        public int FreeVoice(NativeResources resources, int limit)
         {
-            for (int i = 0; i < Voices.Count; i++)
-                if (!Raylib.IsSoundPlaying(Voices[i].Sound)) return Voices[i];
-            if (Voices.Count < limit)
+            for (int i = 0; i < Sounds.Count; i++)
+                if (!Paused[i] && !Raylib.IsSoundPlaying(Sounds[i].Sound)) return i;
+            if (Sounds.Count < limit)
             {
-                var alias = Raylib.LoadSoundAlias(Voices[0].Sound);
-                var voice = new NativeSound(resources, alias, Voices[0].Name + " voice", isAlias: true);
-                Voices.Add(voice);
-                return voice;
+                var alias = Raylib.LoadSoundAlias(Sounds[0].Sound);
+                Sounds.Add(new NativeSound(resources, alias, Sounds[0].Name + " voice", isAlias: true));
+                Handles.Add(0);
+                Paused.Add(false);
+                return Sounds.Count - 1;
             }
             // All busy: restart the one whose turn it is, oldest first.
-            var stolen = Voices[_next];
-            _next = (_next + 1) % Voices.Count;
+            int stolen = _next;
+            _next = (_next + 1) % Sounds.Count;
+            Paused[stolen] = false;
             return stolen;
         }
 
         public void Release()
         {
             // Aliases share the first sound's samples, so they go first.
-            for (int i = Voices.Count - 1; i >= 0; i--) Voices[i].Dispose();
-            Voices.Clear();
+            for (int i = Sounds.Count - 1; i >= 0; i--) Sounds[i].Dispose();
+            Sounds.Clear();
+            Handles.Clear();
+            Paused.Clear();
         }
     }
 
-    sealed class Loop
+    sealed class StreamVoice
     {
-        public readonly Clip Clip;
+        public Clip? Clip;
         public NativeAudioStream? Stream;
-        public float[]? Scratch;
+        public float[] Scratch = Array.Empty<float>();
+        public int Voice;
         public int Position;
+        public bool Loop, Finished, Drained, Active;
+        public int DrainedChunks;
 
-        public Loop(Clip clip) => Clip = clip;
+        public void Begin(Clip clip, NativeAudioStream stream, bool loop, int voice)
+        {
+            Clip = clip;
+            Stream = stream;
+            Loop = loop;
+            Voice = voice;
+            Position = 0;
+            Finished = Drained = false;
+            DrainedChunks = 0;
+            Active = true;
+            int size = StreamChunkFrames * clip.Channels;
+            if (Scratch.Length != size) Scratch = new float[size];
+        }
+
+        public void End()
+        {
+            Active = false;
+            Stream = null;
+            Clip = null;
+        }
     }
 
     sealed class DeviceLifetime : NativeResource
