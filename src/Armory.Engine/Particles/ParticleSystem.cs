@@ -82,10 +82,10 @@ public sealed class ParticleSystem : Component
         if (withChildren) ForChildren(static ps => ps._count = 0);
     }
 
-    /// <summary>Emits particles at once, whether playing or not (children are not affected).</summary>
+    /// <summary>Emits particles at once, whether playing or not (children are not affected); nothing on an inactive object.</summary>
     public void Emit(int count)
     {
-        if (count <= 0) return;
+        if (count <= 0 || _destroyed || !_gameObject.ActiveInHierarchy) return;
         EnsureRegistered();
         Spawn(count);
     }

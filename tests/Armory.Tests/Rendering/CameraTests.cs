@@ -137,4 +137,26 @@ public class CameraTests
         Assert.Null(Camera.Main);
         Assert.Single(Camera.AllCameras);
     }
+
+    [Fact]
+    public void A_preview_camera_in_a_screen_rectangle_hits_a_framing_sphere_through_its_viewport()
+    {
+        using var host = new HeadlessHost();
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero, fov: 30f);
+        cam.Rect = new Rect(0.6f, 0.2f, 0.35f, 0.6f);
+        var sphere = Primitive.Create(PrimitiveType.Sphere, "Bounds Sphere");
+        sphere.GetComponent<MeshRenderer>()!.Enabled = false;
+        sphere.Transform.Position = new Vector3(0.8f, 0f, 6f);
+        sphere.Transform.LocalScale = new Vector3(2f);
+
+        var onSphere = cam.WorldToViewportPoint(sphere.Transform.Position);
+        Assert.True(Armory.Engine.Physics.Physics.Raycast(cam.ViewportPointToRay(onSphere), out var hit, 100f));
+        Assert.Same(sphere, hit.GameObject);
+        // The ray runs from the camera through the centre, so it enters the radius-1 sphere on that line.
+        var centre = sphere.Transform.Position;
+        Assert.True(Vector3.Distance(hit.Point, centre - Vector3.Normalize(centre)) < 1e-3f, hit.Point.ToString());
+        Assert.False(Armory.Engine.Physics.Physics.Raycast(cam.ViewportPointToRay(new Vector2(0.05f, 0.5f)), 100f));
+        // The renderer is off but still has bounds for framing.
+        Assert.Equal(new Vector3(2f), sphere.GetComponent<MeshRenderer>()!.Bounds.Size);
+    }
 }

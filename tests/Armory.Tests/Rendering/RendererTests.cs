@@ -135,4 +135,26 @@ public class RendererTests
         host.Step();
         Assert.Equal((255, 0, 0), ScreenAt(cam, face));
     }
+
+    [Fact]
+    public void A_point_light_lights_what_is_in_its_range_only()
+    {
+        using var host = new HeadlessHost(new EngineOptions { ScreenWidth = 160, ScreenHeight = 90, RethrowExceptions = true });
+        RenderSettings.AmbientLight = new Color(0.2f, 0.2f, 0.2f);
+        var cam = new GameObject("cam").AddComponent<Camera>();
+        Box("box", new Vector3(0, 0, 4), new Material { Color = Color.White });
+        var face = new Vector3(0, 0, 3.5f);
+        var lamp = new GameObject("lamp").AddComponent<Light>();
+        lamp.Type = LightType.Point;
+        lamp.Transform.Position = new Vector3(0, 0, 2);
+        lamp.Range = 5f;
+        host.Step();
+        var lit = ScreenAt(cam, face);
+        Assert.InRange(lit.R, (byte)100, (byte)230);
+        Assert.Equal(lit.R, lit.B);
+
+        lamp.Range = 1f; // the face is 1.5 away
+        host.Step();
+        Assert.Equal((51, 51, 51), ScreenAt(cam, face));
+    }
 }
