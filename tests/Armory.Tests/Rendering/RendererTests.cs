@@ -157,4 +157,26 @@ public class RendererTests
         host.Step();
         Assert.Equal((51, 51, 51), ScreenAt(cam, face));
     }
+
+    [Fact]
+    public void The_render_lists_follow_activation_and_destruction()
+    {
+        using var host = new HeadlessHost();
+        var a = Box("a", Vector3.Zero);
+        var b = Box("b", Vector3.Zero);
+        var c = Box("c", Vector3.Zero);
+        var rs = RenderSystem.Instance;
+        Assert.Equal(new[] { a, b, c }, rs.Renderers.Cast<MeshRenderer>().ToArray());
+        EngineObject.DestroyImmediate(a.GameObject);
+        b.GameObject.SetActive(false);
+        Assert.Equal(new[] { c }, rs.Renderers.Cast<MeshRenderer>().ToArray());
+        b.GameObject.SetActive(true);
+        var d = Box("d", Vector3.Zero);
+        Assert.Equal(new[] { c, b, d }, rs.Renderers.Cast<MeshRenderer>().ToArray());
+        EngineObject.DestroyImmediate(c);
+        Assert.Equal(new[] { d, b }, rs.Renderers.Cast<MeshRenderer>().ToArray());
+        b.Enabled = false;
+        Assert.False(b.IsDrawn);
+        Assert.True(d.IsDrawn);
+    }
 }
