@@ -240,6 +240,8 @@ public sealed class FontChain : IDisposable
                     float scale = size / atlas.EmPixels;
                     float faceAscent = atlas.EmPixels * face.Metrics.AscentEm;
                     g.Advance = (info.AdvanceX != 0 ? info.AdvanceX : src.Width) * scale;
+                    // raylib's built-in cells have no side bearings; one cell pixel keeps letters apart.
+                    if (face.IsBuiltIn) g.Advance += scale;
                     if (IsSpace(cp) || src.Width <= 0 || src.Height <= 0)
                     {
                         g.Kind = GlyphKind.Blank;
