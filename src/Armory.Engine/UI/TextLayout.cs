@@ -1,0 +1,216 @@
+namespace Armory.Engine.UI;
+
+/// <summary>One laid-out line: a range of glyphs and of the source string, placed in the text's local space.</summary>
+public struct TextLine
+{
+    public int FirstGlyph;
+    public int GlyphCount;
+    public int StartChar;
+    public int CharLength;
+    /// <summary>Left edge of the line in local space.</summary>
+    public float X;
+    /// <summary>Top of the line box in local space (Y up; the box reaches down by the line height).</summary>
+    public float Top;
+    public float Width;
+}
+
+/// <summary>One placed codepoint: its left edge and the top of its line box, in local space.</summary>
+public struct TextGlyph
+{
+    public int Codepoint;
+    public int CharIndex;
+    public float X;
+    public float Top;
+    public float Advance;
+}
+
+/// <summary>
+/// The lines and glyph positions of a text, computed when the text, its size, its rectangle or the font
+/// metrics change (never while drawing). Positions are in the text element's local space; the renderer
+/// maps them through the draw item's matrix and draws each glyph at <see cref="FontSize"/> (canvas units).
+/// </summary>
+public sealed class TextLayout
+{
+    TextLine[] _lines = new TextLine[4];
+    TextGlyph[] _glyphs = new TextGlyph[32];
+    int _lineCount;
+    int _glyphCount;
+
+    /// <summary>The font size the text was laid out at (the best-fit size when best fit is on).</summary>
+    public int FontSize { get; private set; }
+    public FontStyle Style { get; private set; }
+    /// <summary>Height of one line box.</summary>
+    public float LineHeight { get; private set; }
+    /// <summary>Distance between the tops of consecutive lines (line height × line spacing).</summary>
+    public float LineStep { get; private set; }
+    /// <summary>Width of the widest line.</summary>
+    public float Width { get; private set; }
+    /// <summary>Height of the laid-out block of lines.</summary>
+    public float Height { get; private set; }
+    /// <summary>True when lines were dropped because they did not fit the height.</summary>
+    public bool Truncated { get; private set; }
+    /// <summary>Bumped on every layout, so a renderer can cache per text.</summary>
+    public int Version { get; private set; }
+
+    public int LineCount => _lineCount;
+    public int GlyphCount => _glyphCount;
+    public ReadOnlySpan<TextLine> Lines => new(_lines, 0, _lineCount);
+    public ReadOnlySpan<TextGlyph> Glyphs => new(_glyphs, 0, _glyphCount);
+
+    internal struct Settings
+    {
+        public int FontSize;
+        public FontStyle Style;
+        public float LineSpacing;
+        public bool Wrap;
+        public bool Truncate;
+        public TextAnchor Alignment;
+    }
+
+    // --- breaking ---
+
+    /// <summary>Breaks the text into lines (ranges and widths only). Returns the line count.</summary>
+    internal int Break(string s, in Settings st, float maxWidth, ITextMeasurer m, out float widest, out bool brokeWord)
+    {
+        _lineCount = 0;
+        widest = 0f;
+        brokeWord = false;
+        int n = s.Length;
+        int i = 0;
+        while (true)
+        {
+            int end = s.IndexOf('\n', i);
+            if (end < 0) end = n;
+            BreakParagraph(s, i, end, st, st.Wrap ? maxWidth : float.PositiveInfinity, m, ref widest, ref brokeWord);
+            if (end >= n) break;
+            i = end + 1;
+        }
+        return _lineCount;
+    }
+
+    void BreakParagraph(string s, int start, int end, in Settings st, float maxWidth, ITextMeasurer m, ref float widest, ref bool brokeWord)
+    {
+        if (start >= end) { AddLine(start, start, 0f, ref widest); return; }
+        int lineStart = start;
+        const float eps = 1e-3f;
+        while (lineStart < end)
+        {
+            float w = 0f, widthAtBreak = 0f;
+            int breakAt = -1;
+            int k = lineStart;
+            int lineEnd = end, next = end;
+            float lineWidth = -1f;
+            bool prevWide = false;
+            while (k < end)
+            {
+                int len = Read(s, k, out int cp);
+                if (cp == '\r') { k += len; continue; }
+                bool space = cp == ' ' || cp == '\t';
+                bool wide = IsWide(cp);
+                // Break opportunities: at spaces, and around wide (CJK) characters, which need no spaces.
+                if (k > lineStart && (space || wide || prevWide)) { breakAt = k; widthAtBreak = w; }
+                float adv = m.GetAdvance(cp, st.FontSize, st.Style);
+                if (!space && k > lineStart && w + adv > maxWidth + eps)
+                {
+                    if (breakAt > lineStart) { lineEnd = breakAt; lineWidth = widthAtBreak; next = breakAt; }
+                    else { lineEnd = k; lineWidth = w; next = k; brokeWord = true; }
+                    break;
+                }
+                w += adv;
+                prevWide = wide;
+                k += len;
+            }
+            if (lineWidth < 0f) { lineEnd = end; lineWidth = w; next = end; }
+            // Trailing spaces neither count for the width nor get drawn.
+            while (lineEnd > lineStart && (s[lineEnd - 1] == ' ' || s[lineEnd - 1] == '\t' || s[lineEnd - 1] == '\r'))
+            {
+                lineWidth -= s[lineEnd - 1] == '\r' ? 0f : m.GetAdvance(s[lineEnd - 1], st.FontSize, st.Style);
+                lineEnd--;
+            }
+            AddLine(lineStart, lineEnd, MathF.Max(0f, lineWidth), ref widest);
+            lineStart = next;
+            if (next < end) while (lineStart < end && (s[lineStart] == ' ' || s[lineStart] == '\t')) lineStart++;
+        }
+    }
+
+    void AddLine(int start, int end, float width, ref float widest)
+    {
+        if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
+        _lines[_lineCount++] = new TextLine { StartChar = start, CharLength = end - start, Width = width };
+        if (width > widest) widest = width;
+    }
+
+    static int Read(string s, int i, out int cp)
+    {
+        char c = s[i];
+        if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
+        {
+            cp = char.ConvertToUtf32(c, s[i + 1]);
+            return 2;
+        }
+        cp = c;
+        return 1;
+    }
+
+    /// <summary>CJK ideographs, kana, hangul and full-width forms: wide, and breakable anywhere.</summary>
+    public static bool IsWide(int cp)
+        => (cp >= 0x1100 && cp <= 0x11FF) || (cp >= 0x2E80 && cp <= 0xA4CF) || (cp >= 0xAC00 && cp <= 0xD7AF)
+        || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFF60)
+        || (cp >= 0xFFE0 && cp <= 0xFFE6) || (cp >= 0x20000 && cp <= 0x3FFFD);
+
+    /// <summary>The height a number of lines takes.</summary>
+    internal static float BlockHeight(int lines, float lineHeight, float step) => lines <= 0 ? 0f : (lines - 1) * step + lineHeight;
+
+    // --- placing ---
+
+    /// <summary>Lays the text out completely in the rectangle: lines, truncation, alignment, glyphs.</summary>
+    internal void Build(string s, in Settings st, Rect rect, ITextMeasurer m)
+    {
+        Break(s, st, rect.Width, m, out float widest, out _);
+        FontSize = st.FontSize;
+        Style = st.Style;
+        LineHeight = m.GetLineHeight(st.FontSize, st.Style);
+        LineStep = LineHeight * st.LineSpacing;
+        int kept = _lineCount;
+        Truncated = false;
+        if (st.Truncate)
+        {
+            kept = 0;
+            while (kept < _lineCount && kept * LineStep + LineHeight <= rect.Height + 1e-3f) kept++;
+            Truncated = kept < _lineCount;
+            _lineCount = kept;
+            widest = 0f;
+            for (int i = 0; i < kept; i++) widest = MathF.Max(widest, _lines[i].Width);
+        }
+        Width = widest;
+        Height = BlockHeight(kept, LineHeight, LineStep);
+
+        int a = (int)st.Alignment;
+        int column = a % 3, row = a / 3;
+        float top = rect.YMax - row switch { 0 => 0f, 1 => (rect.Height - Height) * 0.5f, _ => rect.Height - Height };
+        _glyphCount = 0;
+        for (int li = 0; li < _lineCount; li++)
+        {
+            ref var line = ref _lines[li];
+            line.X = rect.X + column switch { 0 => 0f, 1 => (rect.Width - line.Width) * 0.5f, _ => rect.Width - line.Width };
+            line.Top = top - li * LineStep;
+            line.FirstGlyph = _glyphCount;
+            float x = line.X;
+            int end = line.StartChar + line.CharLength;
+            for (int k = line.StartChar; k < end;)
+            {
+                int len = Read(s, k, out int cp);
+                if (cp != '\r')
+                {
+                    float adv = m.GetAdvance(cp, st.FontSize, st.Style);
+                    if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
+                    _glyphs[_glyphCount++] = new TextGlyph { Codepoint = cp, CharIndex = k, X = x, Top = line.Top, Advance = adv };
+                    x += adv;
+                }
+                k += len;
+            }
+            line.GlyphCount = _glyphCount - line.FirstGlyph;
+        }
+        Version++;
+    }
+}
