@@ -135,7 +135,8 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (!IsActiveAndEnabled || !UIUtil.Alive(_content)) return;
         UpdateBounds();
         var view = ViewRect;
-        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.Position, RectTransformUtility.CameraFor(view), out _pointerStart)) return;
+        // From the press point: the content stays under the finger instead of lagging by the drag threshold.
+        if (!RectTransformUtility.ScreenPointToLocalPointInRectangle(view, eventData.PressPosition, RectTransformUtility.CameraFor(view), out _pointerStart)) return;
         _contentStart = _content!.AnchoredPosition;
         _dragging = true;
         OnBeginDragEvent.Invoke(eventData);
