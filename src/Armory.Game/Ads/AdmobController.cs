@@ -84,9 +84,13 @@ public sealed class AdmobController : Behaviour
         StartRoutine(StartUp());
     }
 
+    /// <summary>Holds the start-up back while it returns false (tests stand in for a missing connection with it).</summary>
+    internal Func<bool>? StartUpGate;
+
     IEnumerator StartUp()
     {
         yield return null;
+        while (StartUpGate != null && !StartUpGate()) yield return null;
         if (UMPController.Instance == null) GameObject.AddComponent<UMPController>();
         m_isInitialized = true;
     }
