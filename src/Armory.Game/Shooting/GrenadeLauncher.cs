@@ -1,0 +1,96 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.Physics;
+using Armory.Game.Audio;
+using Armory.Game.Foundation;
+
+namespace Armory.Game.Shooting;
+
+/// <summary>
+/// The throwing part of a grenade model: the longer the fire button was held, the harder the projectile
+/// flies; the model's animation events launch it and blow it up.
+/// </summary>
+public sealed class GrenadeLauncher : Behaviour
+{
+    /// <summary>Upper bound of the strength factor.</summary>
+    public const float MAX_HOLD_TIME = 1.0f;
+    /// <summary>Lower bound of the strength factor.</summary>
+    public const float MIN_HOLD_TIME = 0.5f;
+    /// <summary>How long an explosion effect stays before it is removed.</summary>
+    public const float EXPLOSION_LIFETIME = 4f;
+
+    static GrenadeLauncher? m_instance;
+
+    /// <summary>Where the projectile appears.</summary>
+    public Transform? launchSource;
+    /// <summary>The projectile template.</summary>
+    public GameObject? grenadePrefab;
+    /// <summary>Velocity change in the projectile's own axes at full strength.</summary>
+    public Vector3 localLaunchVector = new(10f, 0f, -6.5f);
+    public bool ignoreGravity;
+    /// <summary>The explosion effect template.</summary>
+    public GameObject? explosionPrefab;
+    /// <summary>May be empty.</summary>
+    public AudioComponent? boomSound;
+    public bool vibrate = true;
+    /// <summary>Flash the screen on explosion.</summary>
+    public bool flash;
+    /// <summary>The projectile in flight.</summary>
+    [NonCloned] public GameObject? grenade;
+    /// <summary>Real-time stamp of the hold's start, then the hold's length in seconds.</summary>
+    [NonCloned] public float holdTime;
+
+    [ResetOnNewRun]
+    static void ResetRun() => m_instance = null;
+
+    /// <summary>The cached launcher; when it is gone, the one found in the scene.</summary>
+    public static GrenadeLauncher? Instance => AutoInstance.Find(ref m_instance);
+
+    /// <summary>The fire button went down.</summary>
+    public void HoldStarted() => holdTime = Time.RealtimeSinceStartup;
+
+    /// <summary>The fire button came up (or the throw began): keeps the hold's length.</summary>
+    public void HoldFinished() => holdTime = Time.RealtimeSinceStartup - holdTime;
+
+    /// <summary>The strength factor of the next launch.</summary>
+    public float Strength => Math.Clamp(holdTime, MIN_HOLD_TIME, MAX_HOLD_TIME);
+
+    /// <summary>Animation event: throws a projectile from the launch point.</summary>
+    public void Launch()
+    {
+        if (grenadePrefab == null || launchSource == null)
+        {
+            Log.Warning("GrenadeLauncher: no projectile or launch source on " + GameObject.Name);
+            return;
+        }
+        var g = Instantiate(grenadePrefab, launchSource, false);
+        var t = g.Transform;
+        t.LocalPosition = Vector3.Zero;
+        t.LocalRotation = Quaternion.Identity;
+        t.LocalScale = Vector3.One;
+        grenade = g;
+        t.SetParent(null, true);
+        var body = g.AddComponent<Rigidbody>();
+        body.AddRelativeForce(localLaunchVector * Strength, ForceMode.VelocityChange);
+        body.UseGravity = !ignoreGravity;
+    }
+
+    /// <summary>Animation event: replaces the projectile with the explosion, with sound, vibration and flash.</summary>
+    public void Explode()
+    {
+        if (explosionPrefab != null && grenade != null)
+        {
+            var boom = Instantiate(explosionPrefab, grenade.Transform, false);
+            boom.Transform.SetParent(null, true);
+            Destroy(boom, EXPLOSION_LIFETIME);
+        }
+        if (grenade != null) Destroy(grenade);
+        if (boomSound != null) boomSound.Execute();
+        if (vibrate && VibrationUtility.HasVibrator()) VibrationUtility.Vibrate(MainWeapon.VIBRATE_MILLISECONDS);
+        if (flash)
+        {
+            var controller = ShootController.Instance;
+            if (controller != null) controller.Flash();
+        }
+    }
+}
