@@ -22,7 +22,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     public float MinValue { get => _min; set { _min = value; Set(_value, true); UpdateVisuals(); } }
     public float MaxValue { get => _max; set { _max = value; Set(_value, true); UpdateVisuals(); } }
 
-    /// <summary>Rounds the value to whole numbers.</summary>
+    /// <summary>Rounds the value to whole numbers (halves away from zero).</summary>
     public bool WholeNumbers { get => _whole; set { _whole = value; Set(_value, true); UpdateVisuals(); } }
 
     public Direction SliderDirection { get => _direction; set { _direction = value; UpdateVisuals(); } }
@@ -48,7 +48,7 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     {
         float lo = MathF.Min(_min, _max), hi = MathF.Max(_min, _max);
         v = Mathf.Clamp(v, lo, hi);
-        return _whole ? MathF.Round(v) : v;
+        return _whole ? MathF.Round(v, MidpointRounding.AwayFromZero) : v;
     }
 
     void Set(float v, bool notify)
