@@ -327,4 +327,37 @@ public class EventSystemTests
         host.Tap(Centre);
         Assert.Equal(2, clicks);
     }
+
+    [Fact]
+    public void A_world_space_canvas_is_hit_through_its_camera_and_under_the_overlay()
+    {
+        using var host = new HeadlessHost();
+        var cam = new GameObject("camera").AddComponent<Armory.Engine.Rendering.Camera>();
+        var go = new GameObject("world canvas", typeof(RectTransform));
+        var world = go.AddComponent<Canvas>();
+        world.RenderMode = RenderMode.WorldSpace;
+        world.WorldCamera = cam;
+        var rt = world.RectTransform;
+        rt.SizeDelta = new Vector2(400, 400);
+        rt.Position = new Vector3(0, 0, 10);
+        rt.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);   // 4 world units across, 10 ahead
+        var screenPanel = ImageAt(rt, "screen panel", 300, 200, 100, 100); // world x 0.5..1.5, y -0.5..0.5
+        var log = new List<string>();
+        Recording(screenPanel, log);
+
+        host.Step();
+        var right = RectTransformUtility.WorldToScreenPoint(cam, new Vector3(1f, 0, 10));
+        Assert.True(right.X > 960);
+        Assert.Equal("screen panel", EventSystem.Current!.RaycastTop(right).GameObject?.Name);
+        Assert.False(EventSystem.Current.RaycastTop(new Vector2(960 - (right.X - 960), right.Y)).IsValid);
+        var item = world.GetDrawList()[0];
+        Near(new Vector3(0.5f, -0.5f, 10), item.Corners.BottomLeft);
+        Near(new Vector3(1.5f, 0.5f, 10), item.Corners.TopRight);
+
+        // An overlay canvas covering the same point wins.
+        var overlay = Canvas(-10, "overlay");
+        Recording(ImageAt(overlay.Transform, "overlay panel", 960, 540, 1920, 1080), log);
+        host.Tap(right);
+        Assert.Equal(new[] { "overlay panel.Enter", "overlay panel.Down", "overlay panel.Up", "overlay panel.Click", "overlay panel.Exit" }, log);
+    }
 }
