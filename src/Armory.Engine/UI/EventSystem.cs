@@ -11,8 +11,9 @@ namespace Armory.Engine.UI;
 /// pass the pointer through when their graphic is off or not a raycast target, when a canvas group above
 /// does not block raycasts, when they are inactive, or when the point lies outside a mask above them.</item>
 /// <item>Down goes to the nearest object from the target upwards with a down handler; the object that
-/// takes it (or, without one, the nearest click handler) is the press. Up goes to the press; a click
-/// follows when the pointer is released over an element whose click handler is the press and no drag began.</item>
+/// takes it (or, without one, the nearest click handler, else the nearest up handler) is the press. Up
+/// goes to the press; a click follows when the pointer is released over an element whose click handler
+/// is the press and no drag began.</item>
 /// <item>Enter and exit are sent only while pressed: enter on down and when the finger slides onto an
 /// element, exit when it slides off and on up. They go to every object on the path between the old and
 /// the new element (not to common ancestors). A released pointer moving about sends nothing.</item>
@@ -211,7 +212,7 @@ public sealed class EventSystem : IEngineService, IDisposable
 
         var pressed = GetHandler(target, Kind.Down);
         if (pressed is not null) Execute(pressed, Kind.Down, p);
-        else pressed = GetHandler(target, Kind.Click);
+        else pressed = GetHandler(target, Kind.Click) ?? GetHandler(target, Kind.Up);
         p.PointerPress = pressed;
         p.RawPointerPress = target;
         p.PointerDrag = GetHandler(target, Kind.Drag);

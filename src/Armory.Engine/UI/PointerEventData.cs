@@ -19,7 +19,7 @@ public sealed class PointerEventData
     /// <summary>Real time of the press.</summary>
     public float ClickTime { get; internal set; }
 
-    /// <summary>The object that received the press (the down handler, or the click handler when none).</summary>
+    /// <summary>The object that received the press (the down handler, else the click handler, else the up handler).</summary>
     public GameObject? PointerPress { get; internal set; }
     /// <summary>The element hit when pressed, handler or not.</summary>
     public GameObject? RawPointerPress { get; internal set; }

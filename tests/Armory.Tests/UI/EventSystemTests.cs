@@ -360,4 +360,33 @@ public class EventSystemTests
         host.Tap(right);
         Assert.Equal(new[] { "overlay panel.Enter", "overlay panel.Down", "overlay panel.Up", "overlay panel.Click", "overlay panel.Exit" }, log);
     }
+
+    /// <summary>A press-hold-release control in the manner of the game's buttons: enter, exit and up only.</summary>
+    public sealed class HoldButton : Behaviour, IPointerEnterHandler, IPointerExitHandler, IPointerUpHandler
+    {
+        public List<string> Journal = new();
+        public void OnPointerEnter(PointerEventData d) => Journal.Add("Enter");
+        public void OnPointerExit(PointerEventData d) => Journal.Add("Exit");
+        public void OnPointerUp(PointerEventData d) => Journal.Add("Up");
+    }
+
+    [Fact]
+    public void A_control_with_only_enter_exit_and_up_gets_its_up_on_lift_and_when_a_drag_takes_the_finger()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas();
+        var view = ImageAt(canvas.Transform, "view", 960, 540, 800, 400);
+        var scroll = view.GameObject.AddComponent<ScrollRect>();
+        var content = At(view.Transform, "content", 400, 200, 1600, 400);
+        scroll.Content = (RectTransform)content;
+        var hold = ImageAt(content, "fire", 800, 200, 300, 200).GameObject.AddComponent<HoldButton>();
+
+        host.Tap(Centre);
+        Assert.Equal(new[] { "Enter", "Up", "Exit" }, hold.Journal);
+
+        hold.Journal.Clear();
+        host.Drag(Centre, Centre + new Vector2(60, 0), 3f / 60f);
+        Assert.Equal(new[] { "Enter", "Up", "Exit" }, hold.Journal); // the up came as the drag began
+        Assert.True(((RectTransform)content).AnchoredPosition.X > 400);
+    }
 }
