@@ -128,6 +128,37 @@ internal sealed class PlayFixture : IDisposable
         return root;
     }
 
+    public static readonly Vector3 ExplosionOffset = new(0f, 0.5f, 0f);
+    public static readonly Quaternion HandTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+
+    /// <summary>
+    /// The rifle template made into a grenade: a launcher with its hand turned a quarter about Y, and
+    /// projectile and explosion templates kept under an inactive holder, as loaded templates are.
+    /// </summary>
+    public static GameObject GrenadeTemplate(bool flash = true, bool ignoreGravity = false)
+    {
+        var holder = new GameObject("Templates");
+        holder.SetActive(false);
+        var projectile = new GameObject("Grenade Projectile");
+        projectile.Transform.SetParent(holder.Transform, false);
+        projectile.Transform.LocalPosition = new Vector3(50f, 50f, 50f); // replaced by the hand's pose
+        var boom = new GameObject("Boom");
+        boom.Transform.SetParent(holder.Transform, false);
+        boom.Transform.LocalPosition = ExplosionOffset;
+
+        var root = RifleTemplate(fixedAim: false);
+        var hand = Child(root.Transform, "Hand", new Vector3(0.4f, 1.2f, 0.3f));
+        hand.LocalRotation = HandTurn;
+        var launcher = root.AddComponent<GrenadeLauncher>();
+        launcher.launchSource = hand;
+        launcher.grenadePrefab = projectile;
+        launcher.explosionPrefab = boom;
+        launcher.boomSound = Sound(root.Transform, "boom");
+        launcher.flash = flash;
+        launcher.ignoreGravity = ignoreGravity;
+        return root;
+    }
+
     /// <summary>Places a live copy of the template, as the shoot controller does, and lets it start.</summary>
     public MainWeapon Spawn(GameObject template, bool start = true)
     {
