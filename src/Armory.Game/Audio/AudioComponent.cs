@@ -1,5 +1,6 @@
 using Armory.Engine;
 using Armory.Engine.Audio;
+using Armory.Engine.UI;
 
 namespace Armory.Game.Audio;
 
@@ -31,6 +32,8 @@ public sealed class AudioComponent : Behaviour
     public bool stopOtherMusic;
     /// <summary>Music that follows the sound switch instead of the music switch.</summary>
     public bool muteWithSounds;
+    /// <summary>Buttons whose click plays this component; wired when it starts.</summary>
+    public Button?[] onClickAttachment = Array.Empty<Button?>();
 
     // Rebuilt on every read into one list, so playing allocates nothing after the first time.
     [NonCloned] List<AudioClip>? _allClips;
@@ -66,6 +69,12 @@ public sealed class AudioComponent : Behaviour
         {
             DefineReferenceClip();
             ExecuteReferenceClip();
+        }
+        if (onClickAttachment is null) return;
+        for (int i = 0; i < onClickAttachment.Length; i++)
+        {
+            var button = onClickAttachment[i];
+            if (button != null) button.OnClick.AddListener(Execute);
         }
     }
 
