@@ -193,6 +193,8 @@ public static class CanvasBench
     {
         using var host = new HeadlessHost(new EngineOptions { DataPath = Path.Combine(Path.GetTempPath(), "armory-bench") });
         int elements = Setup(host);
+        // The interface runs with 1,000 tweens going, as the screens do.
+        TweenBench.Setup(host);
         for (int i = 0; i < 2 * Cycle + 60; i++) { InjectPointer(host, i); host.Step(); }
         GC.Collect();
         var stats = new FrameStats(frames);

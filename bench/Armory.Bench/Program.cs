@@ -5,12 +5,13 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        var suites = args.Length == 0 ? new[] { "core" } : args;
+        var suites = args.Length == 0 ? new[] { "core", "ui" } : args;
         foreach (var s in suites)
         {
             switch (s)
             {
                 case "core": CoreBench.Run(10_000); break;
+                case "ui": CanvasBench.Run(10_000); break;
                 default:
                     Console.Error.WriteLine("unknown suite: " + s);
                     return 2;
