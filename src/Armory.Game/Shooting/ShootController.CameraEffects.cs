@@ -45,7 +45,7 @@ public sealed partial class ShootController : Behaviour
     [NonCloned] CameraShake? _cameraShake;
 
     [ResetOnNewRun]
-    static void ResetRun() => m_instance = null;
+    static void ResetCameraEffectsRun() => m_instance = null;
 
     /// <summary>The cached controller; when it is gone, the one found in the scene.</summary>
     public static ShootController? Instance => AutoInstance.Find(ref m_instance);
