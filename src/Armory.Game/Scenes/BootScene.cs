@@ -1,0 +1,73 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.UI;
+using Armory.Game.Ads;
+using Armory.Game.Catalogue;
+using Armory.Game.Flow;
+
+namespace Armory.Game.Scenes;
+
+/// <summary>The boot scene: the ad coordinator, the bootstrapper and its progress panel.</summary>
+public static class BootScene
+{
+    public static void Build(Scene scene)
+    {
+        SceneKit.MainCamera();
+        var canvas = SceneKit.Canvas("Boot Canvas");
+        SceneKit.Backdrop(canvas.Transform);
+        Logo(canvas.Transform);
+
+        // A broken catalogue must stop the start with its message, not a stack trace.
+        string? error = null;
+        try
+        {
+            _ = WeaponData.Instance;
+            _ = BalanceData.Instance;
+        }
+        catch (CatalogueLoadException e)
+        {
+            error = e.Message;
+        }
+        if (error != null)
+        {
+            var t = SceneKit.Label(canvas.Transform, "Error", error, new Vector2(0, -260), new Vector2(1600, 300), 32, Color.FromHex("#E5484D"));
+            t.ResizeTextForBestFit = true;
+            t.ResizeTextMinSize = 18;
+            t.ResizeTextMaxSize = 32;
+            return;
+        }
+
+        var ads = new GameObject("AdmobController").AddComponent<AdmobController>();
+
+        var panel = UIBuilder.CreatePanel(canvas.Transform, "Fake Loading", Vector2.Zero, Vector2.One);
+        var slider = SceneKit.ProgressBar(panel, "Load Slider", new Vector2(0, -300), new Vector2(900, 36));
+        var fake = panel.GameObject.AddComponent<BootstrapperFakeLoading>();
+        fake._loadSlider = slider;
+        fake._fakeTimeValue = 2.5f;
+        fake._stopTimeValue = 1.8f;
+        panel.GameObject.SetActive(false);
+
+        var boot = new GameObject("Bootstrapper").AddComponent<Bootstrapper>();
+        boot._bootstrapperConfig = new BootstrapperConfig(skipBootstrapperScene: false, initializeAdsWithFakeLoading: true);
+        boot._bootstrapperFakeLoading = fake;
+        boot._admobController = ads;
+    }
+
+    /// <summary>The game's mark: a crosshair ring over the title.</summary>
+    internal static void Logo(Transform parent)
+    {
+        var mark = UIBuilder.CreateRect(parent, "Logo", new Vector2(0.5f, 0.5f), new Vector2(0.5f, 0.5f), new Vector2(0, 170), new Vector2(180, 180));
+        var ring = mark.GameObject.AddComponent<Image>();
+        ring.Sprite = SceneKit.Ring();
+        ring.Color = SceneKit.Amber;
+        ring.RaycastTarget = false;
+        foreach (var (pos, size) in new[] { (new Vector2(0, 0), new Vector2(10, 120)), (new Vector2(0, 0), new Vector2(120, 10)) })
+        {
+            var bar = UIBuilder.CreateImage(mark, "Cross", size, SceneKit.Amber);
+            ((RectTransform)bar.Transform).AnchoredPosition = pos;
+            bar.RaycastTarget = false;
+        }
+        SceneKit.Label(parent, "Title", "ARMORY", new Vector2(0, 0), new Vector2(1200, 110), 96, SceneKit.TextBody);
+        SceneKit.Label(parent, "Subtitle", "WEAPON SIMULATOR", new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
+    }
+}
