@@ -121,7 +121,7 @@ public class LocalizationDictionaryTests
                     Assert.False(text == english.GetLocalText(key) && text.Any(char.IsLower) && text.Length > 12, key + " in " + code + " looks untranslated");
             }
         }
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Own());
     }
 
     [Theory]
@@ -153,7 +153,7 @@ public class LocalizationDictionaryTests
         var text = Source("EN").GetLocalText(key);
         Assert.NotEqual("", text);
         Assert.Equal(placeholders.OrderBy(p => p, StringComparer.Ordinal), Placeholders(text));
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Own());
     }
 
     [Fact]
@@ -181,6 +181,6 @@ public class LocalizationDictionaryTests
             foreach (var unit in units)
                 Assert.NotEqual("", source.GetLocalText("weapon_" + unit.alias));
         }
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Own());
     }
 }

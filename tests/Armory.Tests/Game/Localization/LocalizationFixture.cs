@@ -30,6 +30,22 @@ static class LocalizationFixture
         return source;
     }
 
+    static readonly string[] s_ownMessages =
+    {
+        VellTextSource.DUPLICATES_MESSAGE, VellTextSource.MISSING_KEY_MESSAGE, VellTextSource.UNKNOWN_LANGUAGE_MESSAGE,
+        VellTextSource.MISSING_RESOURCE_MESSAGE, VellTextSource.BROKEN_RESOURCE_MESSAGE,
+    };
+
+    /// <summary>The lines the text sources wrote; other tests running alongside may log too.</summary>
+    public static List<LogLine> Own(this LogCapture log)
+    {
+        var own = new List<LogLine>();
+        foreach (var line in log.Lines)
+            foreach (var m in s_ownMessages)
+                if (line.Text.StartsWith(m, StringComparison.Ordinal)) { own.Add(line); break; }
+        return own;
+    }
+
     public static int Count(this LogCapture log, string text)
     {
         int n = 0;

@@ -79,7 +79,7 @@ public class VellTextSourceTests
 
         using var log = new LogCapture();
         Assert.Equal("", source.GetLocalText("absent"));
-        var line = Assert.Single(log.Lines);
+        var line = Assert.Single(log.Own());
         Assert.Equal(LogLevel.Error, line.Level);
         Assert.Equal("Не найден ключ локализации: [absent]", line.Text);
     }
@@ -160,7 +160,7 @@ public class VellTextSourceTests
         using var log = new LogCapture();
         source.ChangeLanguage("PT");
         Assert.Equal("Olá", source.GetLocalText("hello"));
-        Assert.Empty(log.Lines);
+        Assert.Empty(log.Own());
 
         source.ChangeLanguage("FR");
         Assert.True(log.Contains("Язык сменён на неизвестый, будет использован язык по умолчанию."));
