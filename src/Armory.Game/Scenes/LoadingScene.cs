@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Game.Flow;
+using Armory.Game.Localization;
 
 namespace Armory.Game.Scenes;
 
@@ -14,7 +15,7 @@ public static class LoadingScene
         SceneKit.Backdrop(canvas.Transform);
         BootScene.Logo(canvas.Transform);
         var slider = SceneKit.ProgressBar(canvas.Transform, "Loading Slider", new Vector2(0, -300), new Vector2(900, 36));
-        SceneKit.Label(canvas.Transform, "Loading Label", "LOADING", new Vector2(0, -250), new Vector2(600, 40), 24, SceneKit.TextSecondary);
+        SceneKit.Label(canvas.Transform, "Loading Label", VellLocalizationManager.Instance.GetLocalText("loading"), new Vector2(0, -250), new Vector2(600, 40), 24, SceneKit.TextSecondary);
         var loading = new GameObject("Loading").AddComponent<LoadingSceneBehaviour>();
         loading._loadingSlider = slider;
         loading._nextSceneIndex = GameSetup.MAIN_SCENE;
