@@ -1,0 +1,130 @@
+using System.Globalization;
+using Armory.Engine;
+using Armory.Engine.UI;
+using Armory.Game.Audio;
+using Armory.Game.Catalogue;
+using Armory.Game.Foundation;
+
+namespace Armory.Game.Economy;
+
+/// <summary>
+/// The coin wallet: the persisted balance, the labels that count up (or down) to it a growing step per
+/// frame, and the crediting of the fixed coin rewards.
+/// </summary>
+public sealed class MoneyManager : Behaviour
+{
+    public const string PREFS_CODE = "coin";
+    public const int DEFAULT_CURRENCY = 0;
+    /// <summary>Base of the label count-up steps.</summary>
+    public const int VISUAL_LATENCY = 7;
+
+    static readonly StrictKey<int> s_prefsKey = PREFS_CODE;
+
+    static MoneyManager? instance;
+
+    /// <summary>Every label that shows the balance.</summary>
+    public List<Text?> currencyTexts = new();
+    /// <summary>Played when a coin reward is credited; may be empty.</summary>
+    public AudioComponent? rewardAudio;
+
+    [NonCloned] int m_currency;
+    [NonCloned] int visualCurrency;
+    // The text of the last shown value, made again only when the value moves.
+    [NonCloned] string? _visualText;
+    [NonCloned] int _visualTextValue;
+
+    /// <summary>Raised with the amount after every change of the balance.</summary>
+    [field: NonCloned] public event Action<int>? OnRegisteredChange;
+    /// <summary>Raised every frame: true while the labels still count up toward the balance.</summary>
+    [field: NonCloned] public event Action<bool>? OnVisualIncome;
+
+    [ResetOnNewRun]
+    static void ResetRun() => instance = null;
+
+    /// <summary>The wallet of the scene: cached, else found, else made as "Auto_MoneyManager".</summary>
+    public static MoneyManager Instance => AutoInstance.Get(ref instance);
+
+    /// <summary>The real balance.</summary>
+    public int Currency => m_currency;
+
+    /// <summary>The balance the labels show this frame.</summary>
+    public int VisualCurrency => visualCurrency;
+
+    protected override void Awake() => Load();
+
+    protected override void Update() => UpdateVisual();
+
+    /// <summary>Adds <paramref name="amount"/> (negative to spend; no lower bound), stores the balance and notifies.</summary>
+    public void RegisterChange(int amount)
+    {
+        m_currency += amount;
+        Save();
+        OnRegisteredChange?.Invoke(amount);
+    }
+
+    /// <summary>Credits the coins of a completed rewarded video.</summary>
+    public void RegisterRewardForAds()
+    {
+        RegisterChange(BalanceData.Instance.coinsForRewardedVideo);
+        PlayRewardAudio();
+    }
+
+    /// <summary>Credits the coins of the timed gift.</summary>
+    public void RegisterRewardForGift()
+    {
+        RegisterChange(BalanceData.Instance.coinsForGift);
+        PlayRewardAudio();
+    }
+
+    void PlayRewardAudio()
+    {
+        if (rewardAudio != null) rewardAudio.Execute();
+    }
+
+    public void Save() => PlayerPrefsUtility.Set(s_prefsKey, m_currency);
+
+    /// <summary>Reads the stored balance; the labels show it at once, without counting up.</summary>
+    public void Load()
+    {
+        m_currency = visualCurrency = PlayerPrefsUtility.Get(s_prefsKey, DEFAULT_CURRENCY);
+        UpdateVisual();
+    }
+
+    /// <summary>
+    /// One frame of the labels: steps 1, 8, 57, 400... by the size of the gap, so a big gain closes in a
+    /// few dozen frames and the last coins still tick one by one.
+    /// </summary>
+    public void UpdateVisual()
+    {
+        long d = (long)m_currency - visualCurrency;
+        OnVisualIncome?.Invoke(d > 0);
+
+        long sign = Math.Sign(d), m = 1, v = visualCurrency;
+        do
+        {
+            v += sign * m;
+            d /= VISUAL_LATENCY;
+            m *= VISUAL_LATENCY;
+        } while (Math.Abs(d) >= VISUAL_LATENCY);
+        visualCurrency = (int)v;
+
+        ShowVisual();
+    }
+
+    void ShowVisual()
+    {
+        var texts = currencyTexts;
+        if (texts is null) return;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var label = texts[i];
+            if (label == null) continue;
+            if (_visualText is null || _visualTextValue != visualCurrency)
+            {
+                _visualText = visualCurrency.ToString(CultureInfo.InvariantCulture);
+                _visualTextValue = visualCurrency;
+            }
+            label.Value = _visualText;
+        }
+    }
+}
