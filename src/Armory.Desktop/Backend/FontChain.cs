@@ -33,6 +33,7 @@ public sealed class FontChain : IDisposable
     readonly Dictionary<int, int> _faceOf = new();
     readonly Dictionary<RunKey, TextRun> _runCache = new(new RunKeyComparer());
     readonly List<FontAtlas> _pending = new();
+    readonly int[] _one = new int[1];
     readonly bool _systemFallback;
     int _systemFaces;
     int _version;
@@ -81,6 +82,53 @@ public sealed class FontChain : IDisposable
 
     /// <summary>True when some face in the chain (or, with fallback, on the system) has the character.</summary>
     public bool HasGlyph(int codepoint) => FaceFor(codepoint) >= 0;
+
+    /// <summary>Changes when the advances may have changed (face order, faces dropping out); layouts made earlier are stale.</summary>
+    public int MetricsVersion { get; private set; }
+
+    /// <summary>
+    /// How far the pen moves after a character at a size, from the face's own advance table (not rounded
+    /// to atlas pixels), so a layout made with it is the same at every size bucket.
+    /// </summary>
+    public float Advance(int codepoint, float size)
+    {
+        ThrowIfDisposed();
+        if (codepoint == '\n' || codepoint == '\r' || IsZeroWidth(codepoint) || (codepoint < 32 && codepoint != '\t')) return 0f;
+        if (codepoint == '\t') return 4f * Advance(' ', size);
+        int faceIndex = FaceFor(codepoint);
+        if (faceIndex < 0) return size * 0.6f;
+        float em = _faces[faceIndex].AdvanceEm(codepoint);
+        if (em >= 0f) return em * size;
+        // The built-in font (or a face without readable tables): the atlas knows.
+        _one[0] = codepoint;
+        int bucket = BucketFor(size);
+        EnsureAtlases(_one, bucket);
+        var g = default(TextGlyph);
+        Shape(codepoint, size, bucket, Ascent(size), SpaceAdvance(size, bucket), ref g);
+        return g.Advance;
+    }
+
+    /// <summary>Rasterises whatever the characters need at a size in one go, before they are placed one by one.</summary>
+    public void EnsureGlyphs(ReadOnlySpan<int> codepoints, float size)
+    {
+        ThrowIfDisposed();
+        EnsureAtlases(codepoints, BucketFor(size > 0 ? size : 1));
+    }
+
+    /// <summary>
+    /// One character at a size with its bounds relative to the pen at the line's top (pixels, y down).
+    /// Call <see cref="EnsureGlyphs"/> first for a whole text; the result is valid until <see cref="Version"/> changes.
+    /// </summary>
+    public TextGlyph PlaceGlyph(int codepoint, float size)
+    {
+        ThrowIfDisposed();
+        if (size <= 0) size = 1;
+        int bucket = BucketFor(size);
+        var g = default(TextGlyph);
+        Shape(codepoint, size, bucket, Ascent(size), SpaceAdvance(size, bucket), ref g);
+        if (g.Kind == GlyphKind.Atlas && g.Texture.Id == 0) g.Kind = GlyphKind.Blank;
+        return g;
+    }
 
     /// <summary>
     /// Reorders the Chinese and Japanese faces so the interface language's own forms win for the
@@ -203,7 +251,7 @@ public sealed class FontChain : IDisposable
     void Place(TextRun run)
     {
         int bucket = BucketFor(run.Size);
-        EnsureAtlases(run, bucket);
+        EnsureAtlases(run.Codepoints.AsSpan(0, run.GlyphCount), bucket);
 
         float size = run.Size;
         float ascent = Ascent(size);
@@ -215,54 +263,8 @@ public sealed class FontChain : IDisposable
         // Per glyph: shape relative to the pen at the line top.
         for (int i = 0; i < run.GlyphCount; i++)
         {
-            int cp = run.Codepoints[i];
             ref var g = ref run.Glyphs[i];
-            g = default;
-            g.Codepoint = cp;
-            if (cp == '\n' || IsZeroWidth(cp) || (cp < 32 && cp != '\t'))
-            {
-                g.Kind = GlyphKind.Blank;
-                continue;
-            }
-            if (cp == '\t')
-            {
-                g.Kind = GlyphKind.Blank;
-                g.Advance = spaceAdvance * 4;
-                continue;
-            }
-            int faceIndex = FaceFor(cp);
-            if (faceIndex >= 0)
-            {
-                var face = _faces[faceIndex];
-                var atlas = face.Atlas(bucket);
-                if (atlas.TryGet(cp, out var info, out var src, out int pad))
-                {
-                    float scale = size / atlas.EmPixels;
-                    float faceAscent = atlas.EmPixels * face.Metrics.AscentEm;
-                    g.Advance = (info.AdvanceX != 0 ? info.AdvanceX : src.Width) * scale;
-                    // raylib's built-in cells have no side bearings; one cell pixel keeps letters apart.
-                    if (face.IsBuiltIn) g.Advance += scale;
-                    if (IsSpace(cp) || src.Width <= 0 || src.Height <= 0)
-                    {
-                        g.Kind = GlyphKind.Blank;
-                        continue;
-                    }
-                    g.Kind = GlyphKind.Atlas;
-                    g.Texture = atlas.Texture;
-                    g.Source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
-                    g.Bounds = new Rectangle(
-                        (info.OffsetX - pad) * scale,
-                        ascent - faceAscent * scale + (info.OffsetY - pad) * scale,
-                        (src.Width + 2 * pad) * scale,
-                        (src.Height + 2 * pad) * scale);
-                    continue;
-                }
-            }
-            // No face could draw it: a hollow box the height of a capital.
-            g.Kind = GlyphKind.Box;
-            g.Advance = size * 0.6f;
-            g.Bounds = new Rectangle(size * 0.08f, ascent - size * 0.72f, size * 0.44f, size * 0.72f);
-            run.HasMissingGlyphs = true;
+            if (Shape(run.Codepoints[i], size, bucket, ascent, spaceAdvance, ref g)) run.HasMissingGlyphs = true;
         }
 
         BreakLines(run);
@@ -287,6 +289,57 @@ public sealed class FontChain : IDisposable
         }
         run.Bounds = new Vector2(widest, run.LineCount * run.LineHeight);
         run.Version = _version;
+    }
+
+    // Places one character relative to the pen at the line top; true when no face could draw it.
+    bool Shape(int cp, float size, int bucket, float ascent, float spaceAdvance, ref TextGlyph g)
+    {
+        g = default;
+        g.Codepoint = cp;
+        if (cp == '\n' || IsZeroWidth(cp) || (cp < 32 && cp != '\t'))
+        {
+            g.Kind = GlyphKind.Blank;
+            return false;
+        }
+        if (cp == '\t')
+        {
+            g.Kind = GlyphKind.Blank;
+            g.Advance = spaceAdvance * 4;
+            return false;
+        }
+        int faceIndex = FaceFor(cp);
+        if (faceIndex >= 0)
+        {
+            var face = _faces[faceIndex];
+            var atlas = face.Atlas(bucket);
+            if (atlas.TryGet(cp, out var info, out var src, out int pad))
+            {
+                float scale = size / atlas.EmPixels;
+                float faceAscent = atlas.EmPixels * face.Metrics.AscentEm;
+                g.Advance = (info.AdvanceX != 0 ? info.AdvanceX : src.Width) * scale;
+                // raylib's built-in cells have no side bearings; one cell pixel keeps letters apart.
+                if (face.IsBuiltIn) g.Advance += scale;
+                if (IsSpace(cp) || src.Width <= 0 || src.Height <= 0)
+                {
+                    g.Kind = GlyphKind.Blank;
+                    return false;
+                }
+                g.Kind = GlyphKind.Atlas;
+                g.Texture = atlas.Texture;
+                g.Source = new Rectangle(src.X - pad, src.Y - pad, src.Width + 2 * pad, src.Height + 2 * pad);
+                g.Bounds = new Rectangle(
+                    (info.OffsetX - pad) * scale,
+                    ascent - faceAscent * scale + (info.OffsetY - pad) * scale,
+                    (src.Width + 2 * pad) * scale,
+                    (src.Height + 2 * pad) * scale);
+                return false;
+            }
+        }
+        // No face could draw it: a hollow box the height of a capital.
+        g.Kind = GlyphKind.Box;
+        g.Advance = size * 0.6f;
+        g.Bounds = new Rectangle(size * 0.08f, ascent - size * 0.72f, size * 0.44f, size * 0.72f);
+        return true;
     }
 
     static void BreakLines(TextRun run)
@@ -333,15 +386,15 @@ public sealed class FontChain : IDisposable
         return w;
     }
 
-    void EnsureAtlases(TextRun run, int bucket)
+    void EnsureAtlases(ReadOnlySpan<int> codepoints, int bucket)
     {
         // A face that fails to rasterise drops out and its characters move on, so retry a few times.
         for (int attempt = 0; attempt <= _faces.Count; attempt++)
         {
             _pending.Clear();
-            for (int i = 0; i < run.GlyphCount; i++)
+            for (int i = 0; i < codepoints.Length; i++)
             {
-                int cp = run.Codepoints[i];
+                int cp = codepoints[i];
                 if (cp < 32 || IsZeroWidth(cp)) continue;
                 int faceIndex = FaceFor(cp);
                 if (faceIndex < 0) continue;
@@ -420,6 +473,7 @@ public sealed class FontChain : IDisposable
     void ForgetUnusableFaces()
     {
         _faceOf.Clear();
+        MetricsVersion++;
         if (!Primary.Usable) PickPrimary();
     }
 
@@ -449,6 +503,7 @@ public sealed class FontChain : IDisposable
     void Invalidate()
     {
         _faceOf.Clear();
+        MetricsVersion++;
         _version++;
     }
 

@@ -9,7 +9,8 @@ internal sealed class FontFace
     readonly Func<string, FontFile> _files;
     readonly Dictionary<int, FontAtlas> _atlases = new();
     FontFile? _file;
-    bool _loadFailed;
+    FontAdvances? _advances;
+    bool _loadFailed, _advancesFailed;
 
     public FontFace(NativeResources resources, FontFaceInfo info, Func<string, FontFile> files)
     {
@@ -61,6 +62,25 @@ internal sealed class FontFace
         if (_loadFailed) return;
         _loadFailed = true;
         Armory.Engine.Log.Warning($"Font {Info} is not usable: {reason}");
+    }
+
+    /// <summary>Advance of a character in ems from the face's tables; negative when they cannot be read.</summary>
+    public float AdvanceEm(int codepoint)
+    {
+        if (IsBuiltIn || !EnsureFile()) return -1f;
+        if (_advances == null && !_advancesFailed)
+        {
+            try
+            {
+                _advances = _file!.ReadAdvances(Info.Index);
+            }
+            catch (Exception e) when (e is InvalidDataException or ArgumentOutOfRangeException)
+            {
+                _advancesFailed = true;
+                Armory.Engine.Log.Warning($"Font {Info} has no readable advances ({e.Message}); its atlas advances are used.");
+            }
+        }
+        return _advances?.AdvanceEm(codepoint) ?? -1f;
     }
 
     public FontAtlas Atlas(int bucket)

@@ -93,6 +93,13 @@ internal sealed class FontFile
         return min;
     }
 
+    /// <summary>Reads a face's character map and advance widths.</summary>
+    public FontAdvances ReadAdvances(int index)
+    {
+        RestoreHead();
+        return FontAdvances.Read(Data, FaceOffset(index), $"'{Path}' face {index}");
+    }
+
     /// <summary>Reads the vertical metrics the rasteriser scales by (head.unitsPerEm and hhea).</summary>
     public FaceMetrics ReadMetrics(int index)
     {

@@ -39,6 +39,8 @@ internal static class GlyphPacker
         height = Math.Max(4, (height + 3) & ~3);
 
         var pixels = new byte[width * height * 2];
+        // White everywhere, so bilinear samples at a glyph's edge fade out instead of darkening.
+        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
         for (int i = 0; i < count; i++)
         {
             var img = glyphs[i].Image;
