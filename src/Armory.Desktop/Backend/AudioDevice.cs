@@ -11,7 +11,7 @@ namespace Armory.Desktop.Backend;
 /// pan and pause can be changed while it sounds. Without an output device it logs one warning and
 /// then accepts every call silently, so the game runs the same with or without sound.
 /// </summary>
-public sealed class AudioDevice : IDisposable
+public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
 {
     /// <summary>Frames per stream sub-buffer: about 90 ms at 44.1 kHz, so a frame rate above 12 Hz never starves a stream.</summary>
     public const int StreamChunkFrames = 4096;

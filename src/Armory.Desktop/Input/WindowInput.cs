@@ -1,0 +1,79 @@
+using System.Numerics;
+using Armory.Engine;
+using Raylib_cs;
+
+namespace Armory.Desktop.Input;
+
+/// <summary>
+/// Reads the window once a frame and hands the engine what changed: its drawable size, the focus,
+/// the mouse (as one finger) or the touch points, and the keys.
+/// </summary>
+public sealed class WindowInput
+{
+    const int MouseKey = int.MinValue;
+
+    readonly EngineHost _host;
+    readonly Action<InputEvent> _sink;
+    readonly PointerTracker _pointers = new();
+    readonly PointerContact[] _contacts = new PointerContact[10];
+    bool _hadFocus;
+    bool _focused = true;
+    int _renderWidth, _renderHeight;
+
+    public WindowInput(EngineHost host)
+    {
+        _host = host;
+        _sink = host.Enqueue;
+        _renderWidth = Raylib.GetRenderWidth();
+        _renderHeight = Raylib.GetRenderHeight();
+    }
+
+    /// <summary>True when F11 was pressed since the last poll.</summary>
+    public bool FullscreenToggled { get; private set; }
+
+    public void Poll()
+    {
+        int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
+        if (rw != _renderWidth || rh != _renderHeight)
+        {
+            _renderWidth = rw;
+            _renderHeight = rh;
+            _host.SetScreenSize(rw, rh);
+        }
+
+        // A window that never had the focus (a display without a window manager) is not "unfocused".
+        bool focused = Raylib.IsWindowFocused();
+        if (focused) _hadFocus = true;
+        if (_hadFocus && focused != _focused)
+        {
+            _focused = focused;
+            if (!focused) _pointers.ReleaseAll(_sink);
+            _host.SetFocus(focused);
+        }
+
+        int sw = Raylib.GetScreenWidth(), sh = Raylib.GetScreenHeight();
+        int touches = Raylib.GetTouchPointCount();
+        int n = 0;
+        if (touches > 1)
+        {
+            for (int i = 0; i < touches && n < _contacts.Length; i++)
+                _contacts[n++] = new PointerContact(Raylib.GetTouchPointId(i), Map(Raylib.GetTouchPosition(i), sw, sh), true);
+        }
+        else
+        {
+            _contacts[n++] = new PointerContact(MouseKey, Map(Raylib.GetMousePosition(), sw, sh), Raylib.IsMouseButtonDown(MouseButton.Left));
+        }
+        _pointers.Update(_contacts.AsSpan(0, n), _sink);
+
+        var keys = KeyMap.Pairs;
+        for (int i = 0; i < keys.Length; i++)
+        {
+            var (rk, ek) = keys[i];
+            if (Raylib.IsKeyPressed(rk)) _host.Enqueue(InputEvent.KeyPress(ek));
+            if (Raylib.IsKeyReleased(rk)) _host.Enqueue(InputEvent.KeyRelease(ek));
+        }
+        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
+    }
+
+    Vector2 Map(Vector2 window, int sw, int sh) => PointerMapping.WindowToEngine(window, sw, sh, _renderWidth, _renderHeight);
+}
