@@ -14,6 +14,8 @@ public sealed class CommandLine
     public float? FixedDt { get; private set; }
     public bool Verbose { get; private set; }
     public string? ReplayFile { get; private set; }
+    /// <summary>Measure this many frames without a frame limit, print the frame-time figures and quit.</summary>
+    public int? BenchFrames { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Options this parser does not know, handed on to the platform stand-ins ("--name value").</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -27,6 +29,7 @@ public sealed class CommandLine
         "  --fixed-dt SECONDS   every frame advances the clock by exactly this much\n" +
         "  --verbose            keep log output on\n" +
         "  --replay FILE        play a script of timed taps, drags, keys and screenshots\n" +
+        "  --bench-frames N     draw N frames as fast as possible, print frame-time figures, quit\n" +
         "  --help               show this text\n";
 
     public static CommandLine Parse(string[] args)
@@ -48,6 +51,14 @@ public sealed class CommandLine
                 case "--verbose": c.Verbose = true; break;
                 case "--lang": c.Language = Value(); break;
                 case "--replay": c.ReplayFile = Value(); break;
+                case "--bench-frames":
+                {
+                    var v = Value();
+                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                        throw new ArgumentException("--bench-frames wants a positive number of frames, not '" + v + "'");
+                    c.BenchFrames = n;
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();

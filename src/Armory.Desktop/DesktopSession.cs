@@ -1,0 +1,188 @@
+using System.Diagnostics;
+using Armory.Desktop.Audio;
+using Armory.Desktop.Backend;
+using Armory.Desktop.Input;
+using Armory.Engine;
+using Armory.Engine.Rendering;
+using Armory.Engine.UI;
+using Raylib_cs;
+
+namespace Armory.Desktop;
+
+/// <summary>
+/// One run of the game in a window: the window, fonts, renderer and audio device, the engine host
+/// they serve, and the loop that feeds input and the clock to the host a frame at a time. Native
+/// handles are released newest first when the session ends, the window last.
+/// </summary>
+public sealed class DesktopSession : IDisposable
+{
+    public const string Title = "Armory";
+    public const int MinWidth = 960, MinHeight = 540;
+
+    // Frames drawn before a bench starts measuring: shaders, atlases and caches settle in these.
+    const int BenchWarmupFrames = 30;
+
+    readonly CommandLine _options;
+    readonly ReplayPlayer? _replay;
+    readonly NativeResources _resources = new();
+    readonly FontChain _fonts;
+    readonly RaylibRenderer _renderer;
+    readonly AudioDevice _audio;
+    readonly AudioMirror _mirror;
+    readonly EngineHost _engine;
+    readonly WindowInput _input;
+    bool _fullscreen;
+    bool _disposed;
+
+    public DesktopSession(CommandLine options, Action? setup, int firstScene, ReplayScript? replay)
+    {
+        _options = options;
+        _replay = replay != null ? new ReplayPlayer(replay) : null;
+        RaylibTrace.Level = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        try
+        {
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+            _ = new WindowLifetime(_resources);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            // Escape is the game's back key, not a way out.
+            Raylib.SetExitKey(KeyboardKey.Null);
+
+            var language = options.SystemLanguage;
+            _fonts = new FontChain(_resources, japaneseFirst: language == SystemLanguage.Japanese);
+            TextMeasurer.Current = new FontMeasurer(_fonts);
+            _renderer = new RaylibRenderer(_resources, _fonts);
+            _audio = new AudioDevice(_resources);
+            _mirror = new AudioMirror(_audio);
+
+            var dpi = Raylib.GetWindowScaleDPI();
+            _engine = new EngineHost(new EngineOptions
+            {
+                DataPath = options.DataDir,
+                Language = language,
+                ScreenWidth = Math.Max(1, Raylib.GetRenderWidth()),
+                ScreenHeight = Math.Max(1, Raylib.GetRenderHeight()),
+                Dpi = 96f * (dpi.X > 0 ? dpi.X : 1f),
+                Setup = setup,
+                FirstScene = firstScene,
+            });
+            RenderSystem.Instance.Backend = _renderer;
+            Application.UrlOpener = OpenWithDesktop;
+            _input = new WindowInput(_engine);
+            if (options.Fullscreen) Screen.FullScreen = true;
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The renderer, for tools that read what was drawn.</summary>
+    public RaylibRenderer Renderer => _renderer;
+
+    public EngineHost Engine => _engine;
+
+    /// <summary>Runs frames until the window closes, the game quits or the replay says so; returns the exit code.</summary>
+    public int Run()
+    {
+        int? bench = _options.BenchFrames;
+        var times = bench is int n ? new FrameTimes(n) : null;
+        if (times != null) Raylib.SetTargetFPS(0);
+        int appliedFps = int.MinValue;
+        int frame = 0;
+        long previous = Stopwatch.GetTimestamp();
+        while (!Raylib.WindowShouldClose())
+        {
+            long start = Stopwatch.GetTimestamp();
+            float measured = frame == 0 ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previous, start).TotalSeconds;
+            previous = start;
+
+            _input.Poll();
+            if (_input.FullscreenToggled) Screen.FullScreen = !Screen.FullScreen;
+            if (Screen.FullScreen != _fullscreen)
+            {
+                Raylib.ToggleBorderlessWindowed();
+                _fullscreen = Screen.FullScreen;
+            }
+            if (times == null && Application.TargetFrameRate != appliedFps)
+            {
+                appliedFps = Application.TargetFrameRate;
+                Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+            }
+            _replay?.BeforeFrame(_engine, Time.UnscaledTime, Screen.Width, Screen.Height);
+
+            _engine.RunFrame(_options.FixedDt ?? Math.Clamp(measured, 0f, 0.25f));
+            _renderer.PresentIfNeeded();
+
+            if (_replay != null)
+            {
+                var shots = _replay.PendingShots;
+                for (int i = 0; i < shots.Count; i++) SaveScreenshot(shots[i]);
+            }
+            _mirror.Sync();
+            frame++;
+
+            if (times != null && frame > BenchWarmupFrames)
+            {
+                times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (times.IsFull)
+                {
+                    Console.Out.Write(times.Report("desktop"));
+                    Console.Out.Flush();
+                    break;
+                }
+            }
+            if (_engine.QuitRequested || (_replay?.QuitRequested ?? false)) break;
+        }
+        // Closing the window and quitting from the game end the same way: quit notifications, a save.
+        _engine.Quit();
+        return 0;
+    }
+
+    /// <summary>Writes the frame just drawn as a PNG (relative paths from the working folder).</summary>
+    public void SaveScreenshot(string path)
+    {
+        var rgba = _renderer.CaptureScreen(out int w, out int h);
+        var png = PngCodec.Encode(rgba, w, h, keepAlpha: false);
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllBytes(full, png);
+        Log.Info("Screenshot " + w + "x" + h + " written to " + full);
+    }
+
+    static void OpenWithDesktop(string url)
+    {
+        var psi = new ProcessStartInfo(OperatingSystem.IsLinux() ? "xdg-open" : url) { UseShellExecute = !OperatingSystem.IsLinux() };
+        if (OperatingSystem.IsLinux()) psi.ArgumentList.Add(url);
+        using var p = Process.Start(psi);
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try
+        {
+            _engine?.Dispose();
+        }
+        finally
+        {
+            _mirror?.Clear();
+            if (TextMeasurer.Current is FontMeasurer) TextMeasurer.Current = FixedTextMeasurer.Instance;
+            _renderer?.Dispose();
+            _fonts?.Dispose();
+            _audio?.Dispose();
+            _resources.Dispose();
+        }
+    }
+
+    /// <summary>The window itself, first in the registry so it is released after everything drawn in it.</summary>
+    sealed class WindowLifetime : NativeResource
+    {
+        public WindowLifetime(NativeResources owner) : base(owner, "window") { }
+        protected override void Release() => Raylib.CloseWindow();
+    }
+}
