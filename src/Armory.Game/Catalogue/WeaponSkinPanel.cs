@@ -2,6 +2,7 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
+using Armory.Game.UI;
 
 namespace Armory.Game.Catalogue;
 
@@ -21,8 +22,8 @@ public sealed class WeaponSkinPanel : Behaviour
     /// <summary>The first column: its spacing and rectangle drive the button sizes.</summary>
     public VerticalLayoutGroup? verticalLayoutGroup;
     public WeaponSkinManager? weaponSkinManager;
-    /// <summary>Plays the celebration on an unlock (the layout hands in the confetti's play).</summary>
-    public Action? confettiEffect;
+    /// <summary>Played on an unlock.</summary>
+    public ConfettiEffect? confettiEffect;
 
     RectTransform? _firstColumnRect;
 
@@ -70,7 +71,7 @@ public sealed class WeaponSkinPanel : Behaviour
 
     public void Unlock(WeaponSkinType type)
     {
-        confettiEffect?.Invoke();
+        if (confettiEffect != null) confettiEffect.Play();
         if (weaponSkinManager == null) return;
         weaponSkinManager.SetLockValue(type, false);
         UpdateActiveButton();

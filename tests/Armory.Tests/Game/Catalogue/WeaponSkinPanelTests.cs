@@ -3,6 +3,7 @@ using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Catalogue;
+using Armory.Game.UI;
 using Xunit;
 using static Armory.Tests.Game.Catalogue.SkinFixture;
 
@@ -18,7 +19,7 @@ public class WeaponSkinPanelTests
         public WeaponSkinPanel Panel = null!;
         public Button Unlock = null!;
         public readonly List<WeaponSkinButton> Buttons = new();
-        public int Confetti;
+        public ConfettiEffect Confetti = null!;
 
         public WeaponSkinButton For(WeaponSkinType type) => Buttons.Find(b => b.SkinType == type)!;
     }
@@ -53,7 +54,8 @@ public class WeaponSkinPanelTests
         rig.Panel.skinButtons = new List<WeaponSkinButton>(rig.Buttons);
         rig.Panel.verticalLayoutGroup = columns[0].GameObject.GetComponent<VerticalLayoutGroup>();
         rig.Panel.weaponSkinManager = rig.Manager;
-        rig.Panel.confettiEffect = () => rig.Confetti++;
+        rig.Confetti = new GameObject("Confetti").AddComponent<ConfettiEffect>();
+        rig.Panel.confettiEffect = rig.Confetti;
         return rig;
     }
 
@@ -120,11 +122,11 @@ public class WeaponSkinPanelTests
 
         rig.Unlock.OnClick.Invoke(); // nothing is loaded: the video fails
         Assert.True(rig.Manager.GetLockValue(WeaponSkinType.Space));
-        Assert.Equal(0, rig.Confetti);
+        Assert.False(rig.Confetti.needPlay);
         Assert.True(rig.Unlock.GameObject.ActiveSelf);
 
         rig.Panel.Unlock(WeaponSkinType.Space); // what a paid video runs
-        Assert.Equal(1, rig.Confetti);
+        Assert.True(rig.Confetti.needPlay);
         Assert.False(rig.Manager.GetLockValue(WeaponSkinType.Space));
         Assert.False(rig.Unlock.GameObject.ActiveSelf);
         Assert.Equal("Space", PlayerPrefs.GetString("WeaponSkinKey"));
