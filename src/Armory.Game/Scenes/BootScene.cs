@@ -67,7 +67,7 @@ public static class BootScene
             ((RectTransform)bar.Transform).AnchoredPosition = pos;
             bar.RaycastTarget = false;
         }
-        SceneKit.Label(parent, "Title", "ARMORY", new Vector2(0, 0), new Vector2(1200, 110), 96, SceneKit.TextBody);
+        SceneKit.Label(parent, "Title", "ARMORY", new Vector2(0, 10), new Vector2(1200, 140), 96, SceneKit.TextBody);
         SceneKit.Label(parent, "Subtitle", "WEAPON SIMULATOR", new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
     }
 }

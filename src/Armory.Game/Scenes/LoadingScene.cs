@@ -11,7 +11,8 @@ public static class LoadingScene
     public static void Build(Scene scene)
     {
         SceneKit.MainCamera();
-        var canvas = SceneKit.Canvas("Loading Canvas");
+        // Drawn above the main scene, which loads underneath it.
+        var canvas = SceneKit.Canvas("Loading Canvas", 100);
         SceneKit.Backdrop(canvas.Transform);
         BootScene.Logo(canvas.Transform);
         var slider = SceneKit.ProgressBar(canvas.Transform, "Loading Slider", new Vector2(0, -300), new Vector2(900, 36));

@@ -1,0 +1,70 @@
+using Armory.Engine.Rendering;
+using Xunit;
+
+namespace Armory.Tests.Desktop;
+
+/// <summary>Runs the real game under a virtual display and looks at its screenshots.</summary>
+[Collection("Desktop")]
+public class GameSmokeTests
+{
+    static string GameDll => Path.Combine(AppContext.BaseDirectory, "Armory.dll");
+
+    static (byte[] Rgba, int Width, int Height) Shot(string file) => PngCodec.Decode(File.ReadAllBytes(file));
+
+    static (int exit, string err) RunGame(string dataDir, string script, string workDir)
+    {
+        var scriptFile = Path.Combine(workDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(scriptFile, script);
+        var psi = DisplayProbe.Wrap("dotnet", new[] { GameDll, "--data-dir", dataDir, "--fixed-dt", "0.0166667", "--replay", scriptFile });
+        psi.WorkingDirectory = workDir;
+        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(90));
+        Assert.False(timedOut, "the game did not quit within 90 s: " + err);
+        return (exit, err);
+    }
+
+    /// <summary>Mean absolute difference of two screenshots, 0..255.</summary>
+    static double Difference(string a, string b)
+    {
+        var (pa, w, h) = Shot(a);
+        var (pb, w2, h2) = Shot(b);
+        Assert.Equal((w, h), (w2, h2));
+        long sum = 0;
+        for (int i = 0; i < pa.Length; i += 4)
+            sum += Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]);
+        return sum / (double)(w * h * 3);
+    }
+
+    static int AmberPixels(string file)
+    {
+        var (p, _, _) = Shot(file);
+        int n = 0;
+        for (int i = 0; i < p.Length; i += 4)
+            if (p[i] > 200 && p[i + 1] > 130 && p[i + 1] < 190 && p[i + 2] < 80) n++;
+        return n;
+    }
+
+    [SkippableFact]
+    public void Boot_loading_and_main_scene_appear_and_a_second_run_loads_faster()
+    {
+        DisplayProbe.SkipIfUnavailable();
+        var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var data = Path.Combine(work, "data");
+
+        // First run: boot bar at 1 s, still loading at 5 s (boot ~2.6 s + 3 s first-run minimum), main at 9 s.
+        var (exit, err) = RunGame(data, "at 1 shot boot.png\nat 5 shot first-5s.png\nat 9 shot main.png\nat 9.2 quit\n", work);
+        Assert.True(exit == 0, "exit " + exit + ": " + err);
+        string boot = Path.Combine(work, "boot.png"), first = Path.Combine(work, "first-5s.png"), main = Path.Combine(work, "main.png");
+        Assert.True(File.Exists(boot) && File.Exists(first) && File.Exists(main), err);
+        Assert.True(AmberPixels(boot) > 2000, "the boot logo and bar are drawn in amber");
+        Assert.True(Difference(first, main) > 8, "at 5 s the first run still shows the loading scene");
+        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the first run saved its preferences");
+
+        // Second run on the same folder: the shorter minimum has the main scene up by 5 s.
+        (exit, err) = RunGame(data, "at 5 shot second-5s.png\nat 5.2 quit\n", work);
+        Assert.True(exit == 0, "exit " + exit + ": " + err);
+        var second = Path.Combine(work, "second-5s.png");
+        Assert.True(Difference(second, main) < Difference(first, main) / 2, "the second run reached the main scene sooner");
+        Directory.Delete(work, true);
+    }
+}
