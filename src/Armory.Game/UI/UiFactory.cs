@@ -298,7 +298,7 @@ public static class UiFactory
         var plate = rt.GameObject.AddComponent<Image>();
         plate.Sprite = InterfaceSprites.RoundedRect(UiTheme.CORNER_RADIUS);
         plate.Type = Image.ImageType.Sliced;
-        plate.Color = UiTheme.Panel;
+        plate.Color = UiTheme.Background.WithAlpha(0.94f); // dark, so it stands out on panels as on backgrounds
         plate.RaycastTarget = false;
         var group = rt.GameObject.AddComponent<CanvasGroup>();
         group.BlocksRaycasts = false;
