@@ -37,6 +37,8 @@ internal static class ObjectCloner
 
     static GameObject CloneTree(GameObject src, Transform? parent, Result result, List<(Component, Component)> pairs, bool isRoot, bool worldStays)
     {
+        // Snapshot first: a clone placed under its own source must not be walked as one of its children.
+        var srcChildren = src.Transform._children.ToArray();
         var transformType = src.Transform.GetType();
         var go = new GameObject(isRoot ? src.Name + "(Clone)" : src.Name, transformType == typeof(Transform) ? Type.EmptyTypes : new[] { transformType })
         {
@@ -66,8 +68,8 @@ internal static class ObjectCloner
             result.Map[c] = copy;
             pairs.Add((c, copy));
         }
-        for (int i = 0; i < src.Transform.ChildCount; i++)
-            CloneTree(src.Transform.GetChild(i).GameObject, go.Transform, result, pairs, false, false);
+        for (int i = 0; i < srcChildren.Length; i++)
+            CloneTree(srcChildren[i].GameObject, go.Transform, result, pairs, false, false);
         // Components are announced after the fields are in place (see Clone), in tree order.
         for (int i = 0; i < go._components.Count; i++)
             if (go._components[i] is not Transform) EngineRuntime.Require().OnComponentAdded(go._components[i]);

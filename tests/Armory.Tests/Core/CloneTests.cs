@@ -78,4 +78,16 @@ public class CloneTests
         Assert.Same(copyParent.Transform, copy.Transform.Parent);
         Assert.False(copy.Transform.Find("child")!.GameObject.ActiveSelf);
     }
+
+    [Fact]
+    public void An_object_can_be_cloned_under_itself()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("root");
+        new GameObject("child").Transform.SetParent(root.Transform);
+        var copy = EngineObject.Instantiate(root, root.Transform);
+        Assert.Same(root.Transform, copy.Transform.Parent);
+        Assert.Equal(1, copy.Transform.ChildCount);
+        Assert.Equal(2, root.Transform.ChildCount);
+    }
 }
