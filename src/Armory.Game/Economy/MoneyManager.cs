@@ -81,7 +81,8 @@ public sealed class MoneyManager : Behaviour
         if (rewardAudio != null) rewardAudio.Execute();
     }
 
-    public void Save() => PlayerPrefsUtility.Set(s_prefsKey, m_currency);
+    // Every shot lands here: the plain int setter, since the typed utility boxes its value where the JIT does not optimise.
+    public void Save() => PlayerPrefs.SetInt(PREFS_CODE, m_currency);
 
     /// <summary>Reads the stored balance; the labels show it at once, without counting up.</summary>
     public void Load()
