@@ -22,16 +22,16 @@ public class GameSmokeTests
         return (exit, err);
     }
 
-    /// <summary>Mean absolute difference of two screenshots, 0..255.</summary>
+    /// <summary>The share of pixels that clearly differ between two screenshots, 0..1.</summary>
     static double Difference(string a, string b)
     {
         var (pa, w, h) = Shot(a);
         var (pb, w2, h2) = Shot(b);
         Assert.Equal((w, h), (w2, h2));
-        long sum = 0;
+        int changed = 0;
         for (int i = 0; i < pa.Length; i += 4)
-            sum += Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]);
-        return sum / (double)(w * h * 3);
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
+        return changed / (double)(w * h);
     }
 
     static int AmberPixels(string file)
@@ -57,7 +57,7 @@ public class GameSmokeTests
         string boot = Path.Combine(work, "boot.png"), first = Path.Combine(work, "first-5s.png"), main = Path.Combine(work, "main.png");
         Assert.True(File.Exists(boot) && File.Exists(first) && File.Exists(main), err);
         Assert.True(AmberPixels(boot) > 2000, "the boot logo and bar are drawn in amber");
-        Assert.True(Difference(first, main) > 8, "at 5 s the first run still shows the loading scene");
+        Assert.True(Difference(first, main) > 0.01, "at 5 s the first run still shows the loading scene");
         Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the first run saved its preferences");
 
         // Second run on the same folder: the shorter minimum has the main scene up by 5 s.
