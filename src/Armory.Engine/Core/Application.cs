@@ -21,6 +21,8 @@ public static class Application
         Quitting = null;
         FocusChanged = null;
         IsFocused = true;
+        s_windowFocus = true;
+        s_coveredByDialog = false;
         TargetFrameRate = 60;
         lock (s_opened) s_opened.Clear();
     }
@@ -75,8 +77,27 @@ public static class Application
 
     internal static void RaiseQuitting() => Quitting?.Invoke();
 
+    static bool s_windowFocus = true, s_coveredByDialog;
+
+    /// <summary>
+    /// A platform dialog drawn over the game takes the focus from it while it shows, as a system dialog
+    /// does; the game has the focus again once the dialog is gone and the window has it.
+    /// </summary>
+    public static void SetCoveredByDialog(bool covered)
+    {
+        s_coveredByDialog = covered;
+        ApplyFocus();
+    }
+
     internal static void SetFocus(bool focus)
     {
+        s_windowFocus = focus;
+        ApplyFocus();
+    }
+
+    static void ApplyFocus()
+    {
+        bool focus = s_windowFocus && !s_coveredByDialog;
         if (IsFocused == focus) return;
         IsFocused = focus;
         EngineRuntime.Current?.BroadcastFocus(focus);
