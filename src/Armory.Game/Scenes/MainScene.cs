@@ -15,5 +15,6 @@ public static class MainScene
         var canvas = SceneKit.Canvas("Main Canvas");
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);
+        StartScreenLayout.Build(scene);
     }
 }
