@@ -61,6 +61,7 @@ public sealed class PreferenceStore : IDisposable
     readonly string? _path;
     readonly string? _tempPath;
     readonly string? _backupPath;
+    AtomicFile? _atomic;
 
     ArrayBufferWriter<byte>? _buffer;
     Utf8JsonWriter? _writer;
@@ -245,6 +246,8 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             var bytes = Serialize();
+            _atomic ??= new AtomicFile(_path!, _tempPath!, _backupPath!);
+            if (_atomic.TryWrite(bytes)) return Written();
             Directory.CreateDirectory(_folder!);
             using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
             {
@@ -269,6 +272,11 @@ public sealed class PreferenceStore : IDisposable
             }
             return false;
         }
+        return Written();
+    }
+
+    bool Written()
+    {
         if (_lastWriteError != null)
         {
             _lastWriteError = null;
