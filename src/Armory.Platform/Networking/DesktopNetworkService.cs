@@ -1,0 +1,136 @@
+using System.Net.NetworkInformation;
+using System.Net.Sockets;
+using Armory.Engine;
+
+namespace Armory.Platform.Networking;
+
+/// <summary>
+/// Reachability from the machine's network interfaces (one that is up and not the loopback) and ICMP pings
+/// sent off the main thread. "offline" makes the network unreachable and pings unanswered, "network" forces
+/// a kind, and "ping-ms" answers pings after that long without sending anything.
+/// </summary>
+public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
+{
+    const int TimeoutMilliseconds = 4000;
+    const double ProbeSeconds = 1.0;
+
+    readonly PlatformSettings _settings;
+    readonly List<(PingRequest Request, double Due)> _simulated = new();
+    NetworkReachability _probed;
+    double _probedAt = double.NegativeInfinity;
+
+    public DesktopNetworkService(PlatformSettings settings)
+    {
+        _settings = settings;
+    }
+
+    public NetworkReachability Reachability
+    {
+        get
+        {
+            if (_settings.Offline) return NetworkReachability.NotReachable;
+            switch (_settings.Network)
+            {
+                case NetworkKind.None: return NetworkReachability.NotReachable;
+                case NetworkKind.LocalArea: return NetworkReachability.ReachableViaLocalAreaNetwork;
+                case NetworkKind.Carrier: return NetworkReachability.ReachableViaCarrierDataNetwork;
+            }
+            // The interfaces are read at most once a second, however often the game asks.
+            double now = EngineRuntime.Current is null ? double.PositiveInfinity : Time.RealtimeSinceStartupAsDouble;
+            if (now - _probedAt >= ProbeSeconds || double.IsInfinity(now))
+            {
+                _probed = Probe();
+                _probedAt = now;
+            }
+            return _probed;
+        }
+    }
+
+    /// <summary>What the machine's interfaces say: a mobile-broadband one counts as carrier data.</summary>
+    public static NetworkReachability Probe()
+    {
+        NetworkInterface[] all;
+        try { all = NetworkInterface.GetAllNetworkInterfaces(); }
+        catch (NetworkInformationException e)
+        {
+            Log.Warning("Network: the interfaces could not be read (" + e.Message + ").");
+            return NetworkReachability.NotReachable;
+        }
+        bool lan = false, carrier = false;
+        foreach (var ni in all)
+        {
+            if (ni.NetworkInterfaceType == NetworkInterfaceType.Loopback) continue;
+            if (!IsUp(ni)) continue;
+            if (ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2) carrier = true;
+            else lan = true;
+        }
+        return lan ? NetworkReachability.ReachableViaLocalAreaNetwork : carrier ? NetworkReachability.ReachableViaCarrierDataNetwork : NetworkReachability.NotReachable;
+    }
+
+    static bool IsUp(NetworkInterface ni)
+    {
+        if (ni.OperationalStatus == OperationalStatus.Up) return true;
+        if (ni.OperationalStatus != OperationalStatus.Unknown) return false;
+        // Some virtual links report no state; one with a routable address counts.
+        try
+        {
+            foreach (var a in ni.GetIPProperties().UnicastAddresses)
+            {
+                var ip = a.Address;
+                if (System.Net.IPAddress.IsLoopback(ip)) continue;
+                if (ip.AddressFamily == AddressFamily.InterNetworkV6 && ip.IsIPv6LinkLocal) continue;
+                return true;
+            }
+        }
+        catch (NetworkInformationException) { }
+        return false;
+    }
+
+    public PingRequest Ping(string address)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(address);
+        var request = new PingRequest(address);
+        var loop = PlatformLoop.Require();
+        if (Reachability == NetworkReachability.NotReachable)
+        {
+            loop.After(_settings.ResponseFrames, request.GiveUp);
+            return request;
+        }
+        if (_settings.PingMs is { } ms)
+        {
+            _simulated.Add((request, Time.RealtimeSinceStartupAsDouble + ms / 1000.0));
+            loop.AddTicker(this);
+            return request;
+        }
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                using var ping = new Ping();
+                var reply = await ping.SendPingAsync(address, TimeoutMilliseconds).ConfigureAwait(false);
+                long rtt = reply.RoundtripTime;
+                if (reply.Status == IPStatus.Success) loop.Post(() => request.Answer((int)rtt));
+                else loop.Post(request.GiveUp);
+            }
+            catch (Exception e) when (e is PingException or InvalidOperationException or ArgumentException or SocketException)
+            {
+                loop.Post(request.GiveUp);
+            }
+        });
+        return request;
+    }
+
+    void IPlatformTicker.Tick()
+    {
+        double now = Time.RealtimeSinceStartupAsDouble;
+        for (int i = 0; i < _simulated.Count; i++)
+        {
+            var (request, due) = _simulated[i];
+            if (now < due) continue;
+            request.Answer(_settings.PingMs ?? 0);
+            _simulated.RemoveAt(i);
+            i--;
+        }
+        if (_simulated.Count == 0) PlatformLoop.Require().RemoveTicker(this);
+    }
+}

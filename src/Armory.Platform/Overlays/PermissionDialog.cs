@@ -1,0 +1,44 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.UI;
+
+namespace Armory.Platform.Overlays;
+
+/// <summary>The runtime permission dialog: a question and Deny / Allow, over a darkened game.</summary>
+internal sealed class PermissionDialog
+{
+    public PermissionDialog(OverlayCanvas overlay, Action<bool> answered)
+    {
+        Root = overlay.Layer("PermissionDialog", dim: true);
+        var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420), OverlayStyle.Panel);
+        Message = OverlayCanvas.Label(panel.Transform, "Message", "", new Vector2(0, 70), new Vector2(780, 200), OverlayStyle.Body + 4, OverlayStyle.Text);
+        Deny = overlay.Button(panel.Transform, "Deny", "Deny", new Vector2(-190, -120), new Vector2(340, 100), primary: false);
+        Allow = overlay.Button(panel.Transform, "Allow", "Allow", new Vector2(190, -120), new Vector2(340, 100), primary: true);
+        Deny.OnClick.AddListener(() => answered(false));
+        Allow.OnClick.AddListener(() => answered(true));
+    }
+
+    public RectTransform Root { get; }
+    public Text Message { get; }
+    public Button Allow { get; }
+    public Button Deny { get; }
+    public bool IsShowing => Root.GameObject.ActiveSelf;
+
+    public void Show(string message)
+    {
+        Message.Value = message;
+        Root.SetAsLastSibling();
+        Root.GameObject.SetActive(true);
+    }
+
+    public void Hide() => Root.GameObject.SetActive(false);
+
+    /// <summary>The question the platform asks for a permission.</summary>
+    public static string MessageFor(string permission, string appName)
+    {
+        if (permission == Permissions.Permission.Camera) return "Allow " + appName + " to take pictures and record video?";
+        int dot = permission.LastIndexOf('.');
+        var what = (dot >= 0 ? permission[(dot + 1)..] : permission).Replace('_', ' ').ToLowerInvariant();
+        return "Allow " + appName + " to use " + what + "?";
+    }
+}

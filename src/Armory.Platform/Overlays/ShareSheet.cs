@@ -1,0 +1,58 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.UI;
+
+namespace Armory.Platform.Overlays;
+
+/// <summary>The share sheet: the text, the files, and the targets Copy text, Open folder and Close.</summary>
+internal sealed class ShareSheet
+{
+    const int ListedFiles = 3;
+
+    public ShareSheet(OverlayCanvas overlay, Action copy, Action openFolder, Action close)
+    {
+        Root = overlay.Layer("ShareSheet", dim: true);
+        var panel = overlay.Panel(Root, "Sheet", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1280, 620), OverlayStyle.Panel, new Vector2(0.5f, 0f));
+        // Children are placed from the sheet's centre.
+        var p = panel.Transform;
+        OverlayCanvas.Label(p, "Title", "Share", new Vector2(0, 250), new Vector2(1180, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
+        var box = overlay.Panel(p, "TextBox", new Vector2(0.5f, 0.5f), new Vector2(0, 115), new Vector2(1180, 170), OverlayStyle.PanelRaised);
+        Text = OverlayCanvas.Label(box.Transform, "Text", "", Vector2.Zero, Vector2.Zero, OverlayStyle.Body, OverlayStyle.Text, TextAnchor.UpperLeft);
+        ((RectTransform)Text.Transform).Stretch(new Vector2(24, 16), new Vector2(-24, -16));
+        Files = OverlayCanvas.Label(p, "Files", "", new Vector2(0, -45), new Vector2(1180, 120), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.UpperLeft);
+        Copy = overlay.Button(p, "CopyText", "Copy text", new Vector2(-410, -215), new Vector2(360, 100), primary: true);
+        OpenFolder = overlay.Button(p, "OpenFolder", "Open folder", new Vector2(0, -215), new Vector2(360, 100), primary: false);
+        Close = overlay.Button(p, "Close", "Close", new Vector2(410, -215), new Vector2(360, 100), primary: false);
+        Copy.OnClick.AddListener(copy);
+        OpenFolder.OnClick.AddListener(openFolder);
+        Close.OnClick.AddListener(close);
+    }
+
+    public RectTransform Root { get; }
+    public Text Text { get; }
+    public Text Files { get; }
+    public Button Copy { get; }
+    public Button OpenFolder { get; }
+    public Button Close { get; }
+    public bool IsShowing => Root.GameObject.ActiveSelf;
+
+    public void Show(string text, IReadOnlyList<string> files, bool canOpenFolder)
+    {
+        Text.Value = text;
+        Files.Value = Describe(files);
+        OverlayCanvas.SetInteractable(OpenFolder, canOpenFolder);
+        Root.SetAsLastSibling();
+        Root.GameObject.SetActive(true);
+    }
+
+    public void Hide() => Root.GameObject.SetActive(false);
+
+    static string Describe(IReadOnlyList<string> files)
+    {
+        if (files.Count == 0) return "No files";
+        var lines = new List<string> { files.Count == 1 ? "1 file" : files.Count + " files" };
+        for (int i = 0; i < files.Count && i < ListedFiles; i++) lines.Add(Path.GetFileName(files[i]) + "   " + files[i]);
+        if (files.Count > ListedFiles) lines.Add("and " + (files.Count - ListedFiles) + " more");
+        return string.Join("\n", lines);
+    }
+}

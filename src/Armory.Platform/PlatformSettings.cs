@@ -1,0 +1,209 @@
+using System.Globalization;
+using System.Text.Json;
+using Armory.Engine;
+using Armory.Platform.Reviews;
+
+namespace Armory.Platform;
+
+/// <summary>How the runtime permission dialog is answered: by the user, or scripted.</summary>
+public enum PermissionScript { Ask, Grant, Deny }
+
+/// <summary>What the network reachability query reports: what the machine has, or a forced kind.</summary>
+public enum NetworkKind { Auto, LocalArea, Carrier, None }
+
+/// <summary>
+/// How the device-service stand-ins behave in this run: the settings file in the data folder, overridden by
+/// command-line options of the same names. A bad value is logged and the default kept, never fatal.
+/// </summary>
+public sealed class PlatformSettings
+{
+    public const string FileName = "platform.json";
+
+    readonly Dictionary<string, string> _values;
+    // Keys whose bad value was already reported, so a setting read often logs once.
+    readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+
+    PlatformSettings(string dataFolder, Dictionary<string, string> values)
+    {
+        DataFolder = dataFolder;
+        _values = values;
+
+        CameraFile = GetString("camera");
+        CameraRotation = GetInt("camera-rotation", 0, 0, 270);
+        if (CameraRotation % 90 != 0)
+        {
+            Report("camera-rotation", "is not 0, 90, 180 or 270; using 0");
+            CameraRotation = 0;
+        }
+        CameraMirror = GetBool("camera-mirror", false);
+        Webcams = GetBool("webcams", true);
+        CameraFps = GetInt("camera-fps", 30, 1, 120);
+        CameraPermission = GetEnum("camera-permission", PermissionScript.Ask,
+            ("ask", PermissionScript.Ask), ("grant", PermissionScript.Grant), ("deny", PermissionScript.Deny));
+        Offline = GetBool("offline", false);
+        Network = GetEnum("network", NetworkKind.Auto,
+            ("auto", NetworkKind.Auto), ("lan", NetworkKind.LocalArea), ("carrier", NetworkKind.Carrier), ("none", NetworkKind.None));
+        int ping = GetInt("ping-ms", -1, 0, 60000);
+        PingMs = ping >= 0 ? ping : null;
+        ReviewError = GetEnum("review-error", ReviewErrorCode.NoError,
+            ("none", ReviewErrorCode.NoError), ("request", ReviewErrorCode.ErrorRequestingFlow),
+            ("launch", ReviewErrorCode.ErrorLaunchingFlow), ("store", ReviewErrorCode.PlayStoreNotFound));
+        ResponseFrames = GetInt("response-frames", 3, 1, 600);
+    }
+
+    /// <summary>The folder of the settings file and of the platform's state.</summary>
+    public string DataFolder { get; }
+
+    /// <summary>"camera": an image file shown by a virtual back camera (absolute, or relative to where it was given).</summary>
+    public string? CameraFile { get; }
+    /// <summary>"camera-rotation": the picture rotation the virtual camera reports, 0, 90, 180 or 270.</summary>
+    public int CameraRotation { get; }
+    /// <summary>"camera-mirror": the virtual camera reports a vertically mirrored picture.</summary>
+    public bool CameraMirror { get; }
+    /// <summary>"webcams": list the machine's V4L2 cameras (default true).</summary>
+    public bool Webcams { get; }
+    /// <summary>"camera-fps": how often a camera delivers a picture.</summary>
+    public int CameraFps { get; }
+    /// <summary>"camera-permission": ask (the dialog waits for a click), grant or deny (answered by itself).</summary>
+    public PermissionScript CameraPermission { get; }
+    /// <summary>"offline": the network is unreachable and pings never answer.</summary>
+    public bool Offline { get; }
+    /// <summary>"network": auto, lan, carrier or none.</summary>
+    public NetworkKind Network { get; }
+    /// <summary>"ping-ms": pings answer after this many milliseconds instead of going out on the network.</summary>
+    public int? PingMs { get; }
+    /// <summary>"review-error": none, request, launch or store: the step of the review flow that fails.</summary>
+    public ReviewErrorCode ReviewError { get; }
+    /// <summary>"response-frames": how many frames a service takes to answer.</summary>
+    public int ResponseFrames { get; }
+
+    /// <summary>Every setting by name, the options over the file.</summary>
+    public IReadOnlyDictionary<string, string> Values => _values;
+
+    /// <summary>Settings with nothing from a file or the command line.</summary>
+    public static PlatformSettings Defaults(string dataFolder) => new(dataFolder, new Dictionary<string, string>(StringComparer.Ordinal));
+
+    /// <summary>Reads "platform.json" in the data folder (when there is one), then lays the options over it.</summary>
+    public static PlatformSettings Load(string dataFolder, IReadOnlyDictionary<string, string>? options = null)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        var file = Path.Combine(dataFolder, FileName);
+        if (File.Exists(file)) ReadFile(file, dataFolder, values);
+        if (options is not null)
+        {
+            foreach (var (key, value) in options)
+            {
+                var v = value;
+                if (key == "camera" && !string.IsNullOrWhiteSpace(v)) v = Path.GetFullPath(v);
+                values[key] = v;
+            }
+        }
+        return new PlatformSettings(dataFolder, values);
+    }
+
+    static void ReadFile(string file, string dataFolder, Dictionary<string, string> values)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(file), new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warning("Platform settings: " + file + " is not a JSON object; it is ignored.");
+                return;
+            }
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                string? v = p.Value.ValueKind switch
+                {
+                    JsonValueKind.String => p.Value.GetString(),
+                    JsonValueKind.Number => p.Value.GetRawText(),
+                    JsonValueKind.True => "true",
+                    JsonValueKind.False => "false",
+                    _ => null,
+                };
+                if (v is null)
+                {
+                    if (p.Value.ValueKind != JsonValueKind.Null)
+                        Log.Warning("Platform settings: '" + p.Name + "' in " + file + " is not a text, number or true/false; it is ignored.");
+                    continue;
+                }
+                // A picture named in the file is found beside the file.
+                if (p.Name == "camera" && !string.IsNullOrWhiteSpace(v)) v = Path.GetFullPath(v, dataFolder);
+                values[p.Name] = v;
+            }
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Platform settings: " + file + " could not be read (" + e.Message + "); the defaults are used.");
+        }
+    }
+
+    // --- typed reads, also for the stand-ins that keep their own settings ---
+
+    public string? GetString(string key)
+        => _values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
+
+    public bool GetBool(string key, bool fallback)
+    {
+        var v = GetString(key);
+        if (v is null) return fallback;
+        switch (v.ToLowerInvariant())
+        {
+            case "true": case "yes": case "on": case "1": return true;
+            case "false": case "no": case "off": case "0": return false;
+        }
+        Report(key, "'" + v + "' is not true or false; using " + (fallback ? "true" : "false"));
+        return fallback;
+    }
+
+    public int GetInt(string key, int fallback, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var v = GetString(key);
+        if (v is null) return fallback;
+        if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n))
+        {
+            Report(key, "'" + v + "' is not a whole number; using " + fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        if (n < min || n > max)
+        {
+            Report(key, n.ToString(CultureInfo.InvariantCulture) + " is outside " + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture) + "; using " + fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        return n;
+    }
+
+    public float GetFloat(string key, float fallback, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var v = GetString(key);
+        if (v is null) return fallback;
+        if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) || !float.IsFinite(f))
+        {
+            Report(key, "'" + v + "' is not a number; using " + fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        if (f < min || f > max)
+        {
+            Report(key, v + " is outside " + min.ToString(CultureInfo.InvariantCulture) + ".." + max.ToString(CultureInfo.InvariantCulture) + "; using " + fallback.ToString(CultureInfo.InvariantCulture));
+            return fallback;
+        }
+        return f;
+    }
+
+    /// <summary>One of the named choices (case does not matter).</summary>
+    public T GetEnum<T>(string key, T fallback, params (string Name, T Value)[] choices)
+    {
+        var v = GetString(key);
+        if (v is null) return fallback;
+        foreach (var (name, value) in choices)
+            if (string.Equals(name, v, StringComparison.OrdinalIgnoreCase)) return value;
+        var names = string.Join(", ", Array.ConvertAll(choices, c => c.Name));
+        Report(key, "'" + v + "' is not one of " + names + "; using " + Array.Find(choices, c => EqualityComparer<T>.Default.Equals(c.Value, fallback)).Name);
+        return fallback;
+    }
+
+    void Report(string key, string what)
+    {
+        if (_reported.Add(key)) Log.Warning("Platform setting '" + key + "': " + what + ".");
+    }
+}

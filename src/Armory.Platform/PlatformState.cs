@@ -1,0 +1,140 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Armory.Engine;
+using Armory.Platform.Notifications;
+
+namespace Armory.Platform;
+
+/// <summary>
+/// What the device services remember across runs, as the phone would: answered permissions, whether the
+/// store's review was shown, notification channels and the notifications waiting or shown. Kept in
+/// "platform-state.json" in the data folder, written whole to a temporary file and renamed over the old one,
+/// so a crash never leaves half a file.
+/// </summary>
+public sealed class PlatformState
+{
+    public const string FileName = "platform-state.json";
+
+    static readonly JsonSerializerOptions s_json = new()
+    {
+        WriteIndented = true,
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        Converters = { new JsonStringEnumConverter(JsonNamingPolicy.CamelCase) },
+    };
+
+    StateData _data;
+
+    PlatformState(string? path, StateData data)
+    {
+        FilePath = path;
+        _data = data;
+    }
+
+    /// <summary>Where the state is written; null keeps it in memory (the fakes).</summary>
+    public string? FilePath { get; }
+
+    public static PlatformState InMemory() => new(null, new StateData());
+
+    /// <summary>Reads the state of the data folder; a missing file is a fresh installation, a damaged one is set aside.</summary>
+    public static PlatformState Load(string dataFolder)
+    {
+        var path = Path.Combine(dataFolder, FileName);
+        if (!File.Exists(path)) return new PlatformState(path, new StateData());
+        try
+        {
+            var data = JsonSerializer.Deserialize<StateData>(File.ReadAllText(path), s_json) ?? new StateData();
+            data.Permissions ??= new();
+            data.Channels ??= new();
+            data.Scheduled ??= new();
+            data.Delivered ??= new();
+            return new PlatformState(path, data);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            var aside = path + ".bad";
+            try { File.Move(path, aside, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            Log.Warning("Platform state " + path + " could not be read (" + e.Message + "); it was set aside as " + aside + " and a fresh state is used.");
+            return new PlatformState(path, new StateData());
+        }
+    }
+
+    // --- permissions ---
+
+    /// <summary>The remembered answer for a permission: true granted, false denied, null never answered.</summary>
+    public bool? GetPermission(string permission)
+        => _data.Permissions.TryGetValue(permission, out var v) ? v == PermissionAnswer.Granted : null;
+
+    public void SetPermission(string permission, bool granted)
+    {
+        _data.Permissions[permission] = granted ? PermissionAnswer.Granted : PermissionAnswer.Denied;
+        Save();
+    }
+
+    /// <summary>Forgets a permission's answer, as revoking it in the phone's settings does.</summary>
+    public void RevokePermission(string permission)
+    {
+        if (_data.Permissions.Remove(permission)) Save();
+    }
+
+    // --- review ---
+
+    /// <summary>The store's review dialog was shown on this installation.</summary>
+    public bool ReviewShown => _data.ReviewShown;
+
+    /// <summary>The stars the user gave in the review dialog, 0 when none.</summary>
+    public int ReviewStars => _data.ReviewStars;
+
+    public void SetReviewShown()
+    {
+        _data.ReviewShown = true;
+        Save();
+    }
+
+    public void SetReviewStars(int stars)
+    {
+        _data.ReviewStars = stars;
+        Save();
+    }
+
+    // --- notifications (owned by the notification book) ---
+
+    internal List<NotificationChannel> Channels => _data.Channels;
+    internal List<ScheduledNotification> Scheduled => _data.Scheduled;
+    internal List<DeliveredNotification> Delivered => _data.Delivered;
+    internal int NextNotificationId { get => _data.NextNotificationId; set => _data.NextNotificationId = value; }
+
+    /// <summary>Writes the state now (temporary file, flush, rename); failures are logged.</summary>
+    public void Save()
+    {
+        if (FilePath is null) return;
+        var tmp = FilePath + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(_data, s_json);
+            using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                fs.Write(bytes);
+                fs.Flush(true);
+            }
+            File.Move(tmp, FilePath, true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Platform state could not be written to " + FilePath + ": " + e.Message);
+        }
+    }
+
+    internal enum PermissionAnswer { Granted, Denied }
+
+    internal sealed class StateData
+    {
+        public Dictionary<string, PermissionAnswer> Permissions { get; set; } = new(StringComparer.Ordinal);
+        public bool ReviewShown { get; set; }
+        public int ReviewStars { get; set; }
+        public List<NotificationChannel> Channels { get; set; } = new();
+        public List<ScheduledNotification> Scheduled { get; set; } = new();
+        public List<DeliveredNotification> Delivered { get; set; } = new();
+        public int NextNotificationId { get; set; } = 1;
+    }
+}
