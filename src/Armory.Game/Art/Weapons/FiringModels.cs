@@ -1,0 +1,275 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.Animation;
+using Armory.Engine.Particles;
+using Armory.Game.Audio;
+using Armory.Game.Shooting;
+using static Armory.Game.Art.Weapons.ModelKit;
+using M = Armory.Game.Art.Weapons.WeaponMaterials;
+using Pose = Armory.Game.Art.Weapons.WeaponAnimations.Pose;
+
+namespace Armory.Game.Art.Weapons;
+
+/// <summary>
+/// Builds the firing model of a weapon: the camera poses, the "Rig" that the clips move (the weapon and the
+/// arms that hold it in the lower right of the view), the effects, the sounds and the animator. The
+/// model's own origin is the default camera pose, "FPS Camera Position", looking along +Z.
+/// </summary>
+internal static class FiringModels
+{
+    public const string CAMERA_POSE = "FPS Camera Position";
+    public const string AIM_POSE = "Aim Camera Position";
+    public const string FIXED_AIM_POSE = "Fixed Aim Camera Position";
+    public const string LAUNCH_SOURCE = "Launch Source";
+
+    const float IRON_EYE_RELIEF = 0.2f;
+    const float SCOPE_EYE_RELIEF = 0.07f;
+
+    /// <summary>One effect set as the clips call it: particles to burst, a sound, a vibration.</summary>
+    public sealed class Effect
+    {
+        public readonly List<ParticleSystem> Particles = new();
+        public AudioComponent? Sound;
+        public bool Vibrate;
+    }
+
+    /// <summary>What a built firing model offers its weapon behaviour.</summary>
+    public sealed class Parts
+    {
+        public readonly List<Effect> Shoot = new();
+        public readonly List<Effect> Reload = new();
+        public readonly List<Effect> Special = new();
+        public Transform DefaultPose = null!;
+        public Transform? AimedPose;
+        public Transform? FixedAimPose;
+        public GameObject? Laser;
+        public Transform? LaunchSource;
+    }
+
+    public static GameObject Build(WeaponStyle s) => Build(s, out _);
+
+    public static GameObject Build(WeaponStyle s, out Parts parts)
+    {
+        parts = new Parts();
+        var root = new GameObject(s.Alias);
+        var rt = root.Transform;
+        parts.DefaultPose = Group(rt, CAMERA_POSE);
+
+        var hip = new Pose(s.Hip, HipEuler(s));
+        var rig = Group(rt, WeaponAnimations.RIG, hip.Position, hip.Euler);
+        var gun = s.Build(rig);
+        var right = gun.RightGrip;
+        FirstPersonArms.Arm(rig, "Arm R", right, right.Centre + RightElbow(s));
+        Transform? armL = null;
+        if (gun.LeftGrip is { } left) armL = FirstPersonArms.Arm(rig, "Arm L", left, left.Centre + LeftElbow(s, left));
+
+        // Aimed: the rig squares up and the camera sits behind the sights.
+        var aimed = new Pose(s.Hip + new Vector3(0f, 0.004f, 0.01f), Vector3.Zero);
+        if (s.Aims) parts.AimedPose = Group(rt, AIM_POSE, aimed.Position + gun.SightPoint - new Vector3(0f, 0f, IRON_EYE_RELIEF));
+        // The scope view rides on the weapon itself, so the camera following it sways with the rig.
+        if (s.Aim == AimKind.Scope && gun.ScopeEye is not null)
+            parts.FixedAimPose = Group(gun.ScopeEye, FIXED_AIM_POSE, new Vector3(0f, 0f, -SCOPE_EYE_RELIEF));
+
+        string flashPath = AddShotEffects(s, gun, rt, parts);
+        string? roundPath = null;
+        if (armL is not null && (s.Reload == ReloadKind.Rounds || s.Reload == ReloadKind.Break))
+            roundPath = Path(LoadingRound(s, armL), rt);
+        AddReloadEffects(s, gun, rt, parts);
+        if (s.Laser && gun.LaserMount is not null) parts.Laser = WeaponEffects.LaserBeam(gun.LaserMount).GameObject;
+        if (s.Fire == FireKind.Thrown || s.Fire == FireKind.Launcher)
+        {
+            // Thrown from the hand, or fired from the muzzle; its +X is the throw's forward and -Z its up.
+            var from = s.Fire == FireKind.Thrown ? rig : gun.Muzzle!;
+            var at = s.Fire == FireKind.Thrown ? gun.RightGrip.Centre + new Vector3(0f, 0.02f, 0.02f) : Vector3.Zero;
+            parts.LaunchSource = Group(from, LAUNCH_SOURCE, at);
+            parts.LaunchSource.LocalRotation = LaunchFrame;
+        }
+
+        var ctx = new WeaponAnimations.Context
+        {
+            Style = s,
+            Gun = gun,
+            Root = rt,
+            Hip = hip,
+            Aimed = aimed,
+            FlashPath = flashPath,
+            LeftArmPath = armL is null ? null : Path(armL, rt),
+            LoadingRoundPath = roundPath,
+        };
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = WeaponAnimations.Controller(ctx);
+        AddBehaviours(s, root, parts);
+        return root;
+    }
+
+    // The weapon behaviour with every designer field set: effect sets, laser and camera poses; and for
+    // thrown and launched weapons the launcher with its projectile, explosion and boom.
+    static void AddBehaviours(WeaponStyle s, GameObject root, Parts parts)
+    {
+        var weapon = root.AddComponent<MainWeapon>();
+        weapon.shootEvents = Events(parts.Shoot);
+        weapon.reloadEvents = Events(parts.Reload);
+        weapon.specialEvents = Events(parts.Special);
+        weapon.laserObject = parts.Laser;
+        weapon.defaultCamPosition = parts.DefaultPose;
+        weapon.aimedCamPosition = parts.AimedPose;
+        weapon.fixedAimCamPosition = parts.FixedAimPose;
+        if (s.Fire != FireKind.Thrown && s.Fire != FireKind.Launcher) return;
+        var launcher = root.AddComponent<GrenadeLauncher>();
+        launcher.launchSource = parts.LaunchSource;
+        launcher.grenadePrefab = s.Projectile is null ? null : Resources.Load<GameObject>(s.Projectile);
+        launcher.explosionPrefab = s.Explosion is null ? null : Resources.Load<GameObject>(s.Explosion);
+        if (s.LaunchVector is { } v) launcher.localLaunchVector = v;
+        launcher.ignoreGravity = s.IgnoreGravity;
+        launcher.boomSound = Sound(root.Transform, WeaponSounds.Kind.Explosion, 1f);
+        launcher.vibrate = true;
+        launcher.flash = s.ScreenFlash;
+    }
+
+    static List<MainWeapon.WeaponEvent> Events(List<Effect> effects)
+    {
+        var list = new List<MainWeapon.WeaponEvent>(effects.Count);
+        for (int i = 0; i < effects.Count; i++)
+            list.Add(new MainWeapon.WeaponEvent { particles = effects[i].Particles.ToArray(), sound = effects[i].Sound, vibrate = effects[i].Vibrate });
+        return list;
+    }
+
+    /// <summary>Turns the projectile's +X forward and its -Z up, the axes its launch vector is given in.</summary>
+    public static readonly Quaternion LaunchFrame = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+        0f, 0f, 1f, 0f,
+        -1f, 0f, 0f, 0f,
+        0f, -1f, 0f, 0f,
+        0f, 0f, 0f, 1f)));
+
+    static Vector3 HipEuler(WeaponStyle s) => s.Fire switch
+    {
+        FireKind.Melee => new Vector3(-12f, -14f, -8f),
+        FireKind.Thrown => new Vector3(0f, -6f, 0f),
+        _ => new Vector3(-4f, -6f, -2f),
+    };
+
+    static Vector3 RightElbow(WeaponStyle s) => s.Fire == FireKind.Thrown ? new Vector3(0.08f, -0.24f, -0.22f) : new Vector3(0.11f, -0.2f, -0.27f);
+
+    static Vector3 LeftElbow(WeaponStyle s, FirstPersonArms.Grip left)
+        => s.Sound == SoundFamily.Pistol && left.Centre.Z < 0.05f ? new Vector3(-0.18f, -0.2f, -0.2f) : new Vector3(-0.14f, -0.22f, -0.25f);
+
+    public static string Path(Transform t, Transform above)
+    {
+        var names = new List<string>();
+        for (var cur = t; cur is not null && !ReferenceEquals(cur, above); cur = cur.Parent) names.Add(cur.GameObject.Name);
+        names.Reverse();
+        return string.Join("/", names);
+    }
+
+    static float FlashScale(WeaponStyle s) => s.Sound switch
+    {
+        SoundFamily.Pistol => 0.8f,
+        SoundFamily.Shotgun => 1.4f,
+        SoundFamily.Heavy => 1.3f,
+        SoundFamily.Launcher => 1.5f,
+        _ => 1f,
+    };
+
+    static WeaponSounds.Kind ShotSound(WeaponStyle s) => s.Sound switch
+    {
+        SoundFamily.Pistol => WeaponSounds.Kind.PistolShot,
+        SoundFamily.Rifle => WeaponSounds.Kind.RifleShot,
+        SoundFamily.Shotgun => WeaponSounds.Kind.ShotgunShot,
+        SoundFamily.Heavy => WeaponSounds.Kind.HeavyShot,
+        SoundFamily.Launcher => WeaponSounds.Kind.LauncherShot,
+        _ => WeaponSounds.Kind.KnifeSwish,
+    };
+
+    static AudioComponent Sound(Transform root, WeaponSounds.Kind kind, float volume)
+    {
+        var sounds = root.Find("Sounds") ?? Group(root, "Sounds");
+        var existing = sounds.Find(kind.ToString());
+        if (existing is not null) return existing.GameObject.GetComponent<AudioComponent>()!;
+        var a = Group(sounds, kind.ToString()).GameObject.AddComponent<AudioComponent>();
+        a.clip = WeaponSounds.Get(kind);
+        a.volume = volume;
+        return a;
+    }
+
+    // Shot effects: [0] the shot, [1] the same shot fired automatically, [2] a case thrown out (with the action's clack).
+    static string AddShotEffects(WeaponStyle s, GunModel gun, Transform root, Parts parts)
+    {
+        string flashPath = "";
+        var shot = new Effect { Vibrate = true };
+        if (s.Fire == FireKind.Melee)
+        {
+            parts.Special.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.KnifeSwish, 0.9f) });
+            if (gun.Tip is not null) shot.Particles.Add(WeaponEffects.Sparks(gun.Tip, "Sparks", 14, 3.5f));
+            parts.Shoot.Add(shot);
+            return flashPath;
+        }
+        if (s.Fire == FireKind.Thrown)
+        {
+            parts.Special.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.PinPull, 0.8f) });
+            shot.Sound = Sound(root, WeaponSounds.Kind.Throw, 0.8f);
+            shot.Vibrate = false;
+            parts.Shoot.Add(shot);
+            return flashPath;
+        }
+
+        var muzzle = gun.Muzzle!;
+        float scale = FlashScale(s);
+        var flash = WeaponEffects.MuzzleFlash(muzzle, scale);
+        flashPath = Path(flash, root);
+        shot.Particles.Add(WeaponEffects.FlashSparks(muzzle, scale));
+        shot.Particles.Add(WeaponEffects.Smoke(muzzle, "Smoke", s.Sound == SoundFamily.Shotgun ? 6 : 3, 0.05f * scale));
+        if (gun.Moving.TryGetValue("Back Blast", out var rear))
+            shot.Particles.Add(WeaponEffects.Smoke(rear, "Back Blast Smoke", 12, 0.25f));
+        shot.Sound = Sound(root, ShotSound(s), 1f);
+        parts.Shoot.Add(shot);
+        var auto = new Effect { Sound = shot.Sound, Vibrate = true };
+        auto.Particles.AddRange(shot.Particles);
+        parts.Shoot.Add(auto);
+
+        var shell = new Effect();
+        if (s.Shells && gun.Ejection is not null) shell.Particles.Add(WeaponEffects.Shells(gun.Ejection, s.Sound == SoundFamily.Shotgun));
+        if (s.Action == ActionKind.Pump) shell.Sound = Sound(root, WeaponSounds.Kind.PumpClack, 0.9f);
+        if (s.Action == ActionKind.BoltAction) shell.Sound = Sound(root, WeaponSounds.Kind.BoltClack, 0.9f);
+        parts.Shoot.Add(shell);
+        return flashPath;
+    }
+
+    // Reload effects: [0] out or open, [1] one round in, [2] in, [3] the closing clack.
+    static void AddReloadEffects(WeaponStyle s, GunModel gun, Transform root, Parts parts)
+    {
+        if (s.Reload == ReloadKind.None) return;
+        var open = new Effect { Sound = Sound(root, WeaponSounds.Kind.MagazineOut, 0.8f) };
+        // Revolvers and break-actions drop their spent cases when they open.
+        if ((s.Action == ActionKind.Revolver || s.Action == ActionKind.Break) && s.Shells && gun.Ejection is not null)
+            open.Particles.Add(WeaponEffects.Shells(gun.Ejection, s.Sound == SoundFamily.Shotgun, 2));
+        parts.Reload.Add(open);
+        parts.Reload.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.RoundIn, 0.8f) });
+        parts.Reload.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.MagazineIn, 0.8f) });
+        var close = s.Action switch
+        {
+            ActionKind.Pump => WeaponSounds.Kind.PumpClack,
+            ActionKind.BoltAction or ActionKind.Bolt => WeaponSounds.Kind.BoltClack,
+            _ => WeaponSounds.Kind.SlideClack,
+        };
+        parts.Reload.Add(new Effect { Sound = Sound(root, close, 0.8f) });
+    }
+
+    // The round (or shell, or pair of shells) the left hand carries to the weapon; shown only while loading.
+    static Transform LoadingRound(WeaponStyle s, Transform armL)
+    {
+        var glove = armL.Find("Glove")!;
+        var round = Group(glove, "Round", new Vector3(0f, -0.01f, 0.03f));
+        bool shell = s.Sound == SoundFamily.Shotgun;
+        bool grenade = s.Sound == SoundFamily.Launcher;
+        float r = grenade ? 0.02f : shell ? 0.0105f : 0.0055f, len = grenade ? 0.05f : shell ? 0.065f : 0.035f;
+        int count = s.Reload == ReloadKind.Break ? 2 : 1;
+        for (int i = 0; i < count; i++)
+        {
+            var p = new Vector3((i - (count - 1) * 0.5f) * r * 2.3f, 0f, 0f);
+            TubeZ(round, "Case " + (i + 1), shell ? M.Signal : grenade ? M.Olive : M.Brass, p, r, len);
+            TubeZ(round, "Head " + (i + 1), M.Brass, p + new Vector3(0f, 0f, -len * 0.5f), r * 1.05f, len * 0.2f);
+        }
+        round.GameObject.SetActive(false);
+        return round;
+    }
+}

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.Rendering;
+
+namespace Armory.Game.Art.Weapons;
+
+/// <summary>
+/// Small helpers that put primitive parts under a parent: boxes, tubes along an axis, balls, cones,
+/// rings and limbs between two points. Sizes are in metres; round meshes come from the shared cache.
+/// </summary>
+internal static class ModelKit
+{
+    public const int ROUND = 16;
+
+    static readonly Quaternion s_yToZ = MathUtil.FromEuler(90f, 0f, 0f);
+    static readonly Quaternion s_yToBackZ = MathUtil.FromEuler(-90f, 0f, 0f);
+    static readonly Quaternion s_yToX = MathUtil.FromEuler(0f, 0f, -90f);
+
+    public static Transform Group(Transform? parent, string name, Vector3 position = default, Vector3 euler = default)
+    {
+        var go = new GameObject(name);
+        var t = go.Transform;
+        if (parent is not null) t.SetParent(parent, false);
+        t.LocalPosition = position;
+        t.LocalRotation = MathUtil.FromEuler(euler);
+        return t;
+    }
+
+    public static Transform Part(Transform parent, string name, Mesh mesh, Material material, Vector3 position, Quaternion rotation, Vector3? scale = null)
+    {
+        var t = Group(parent, name, position);
+        t.LocalRotation = rotation;
+        if (scale is { } s) t.LocalScale = s;
+        var r = t.GameObject.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.SharedMaterial = material;
+        return t;
+    }
+
+    public static Transform Box(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
+        => Part(parent, name, MeshFactory.Box(size), material, position, MathUtil.FromEuler(euler));
+
+    /// <summary>A cylinder whose axis runs along the parent's Z (forward), turned further by <paramref name="euler"/>.</summary>
+    public static Transform TubeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
+        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, Quaternion.Concatenate(s_yToZ, MathUtil.FromEuler(euler)));
+
+    /// <summary>A cylinder whose axis runs along the parent's X (sideways).</summary>
+    public static Transform TubeX(Transform parent, string name, Material material, Vector3 position, float radius, float length, int segments = ROUND)
+        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, s_yToX);
+
+    /// <summary>A cylinder standing along the parent's Y, turned by <paramref name="euler"/>.</summary>
+    public static Transform TubeY(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
+        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, MathUtil.FromEuler(euler));
+
+    /// <summary>A cone pointing along the parent's +Z, or along -Z when <paramref name="backwards"/>.</summary>
+    public static Transform ConeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3? scale = null, int segments = ROUND, bool backwards = false)
+        => Part(parent, name, MeshFactory.Cone(radius, length, segments), material, position, backwards ? s_yToBackZ : s_yToZ, scale);
+
+    public static Transform Ball(Transform parent, string name, Material material, Vector3 position, float radius, Vector3? scale = null)
+        => Part(parent, name, MeshFactory.Sphere(radius, ROUND, 12), material, position, Quaternion.Identity, scale);
+
+    /// <summary>A ring around the parent's Z axis.</summary>
+    public static Transform RingZ(Transform parent, string name, Material material, Vector3 position, float radius, float thickness)
+        => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, s_yToZ);
+
+    /// <summary>A ring around an axis given as Euler angles (the torus lies in the XZ plane before turning).</summary>
+    public static Transform Ring(Transform parent, string name, Material material, Vector3 position, float radius, float thickness, Vector3 euler)
+        => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, MathUtil.FromEuler(euler));
+
+    /// <summary>A capsule whose two round ends are centred on <paramref name="from"/> and <paramref name="to"/>.</summary>
+    public static Transform Limb(Transform parent, string name, Material material, Vector3 from, Vector3 to, float radius, Func<Mesh, Mesh>? remap = null)
+    {
+        var dir = to - from;
+        float len = dir.Length();
+        var mesh = MeshFactory.Capsule(radius, len + 2f * radius, 12);
+        if (remap is not null) mesh = remap(mesh);
+        return Part(parent, name, mesh, material, (from + to) * 0.5f, FromTo(Vector3.UnitY, dir));
+    }
+
+    /// <summary>The shortest rotation taking direction <paramref name="a"/> onto <paramref name="b"/>.</summary>
+    public static Quaternion FromTo(Vector3 a, Vector3 b)
+    {
+        a = Vector3.Normalize(a);
+        b = Vector3.Normalize(b);
+        float d = Vector3.Dot(a, b);
+        if (d > 0.99999f) return Quaternion.Identity;
+        if (d < -0.99999f)
+        {
+            var axis = Vector3.Cross(MathF.Abs(a.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, a);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(a, b);
+        return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
+    }
+
+    /// <summary>The world-space box around the active renderers under <paramref name="root"/>.</summary>
+    public static Bounds RendererBounds(GameObject root)
+    {
+        var renderers = root.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+        bool any = false;
+        var b = default(Bounds);
+        for (int i = 0; i < renderers.Length; i++)
+        {
+            var r = renderers[i];
+            if (!r.GameObject.ActiveSelf || !ActiveUpTo(r.GameObject.Transform, root.Transform)) continue;
+            if (r.SharedMaterial is { } m && (m.Additive || m.Transparent)) continue;
+            var rb = r.Bounds;
+            if (!any) { b = rb; any = true; }
+            else b.Encapsulate(rb);
+        }
+        return b;
+    }
+
+    static bool ActiveUpTo(Transform t, Transform root)
+    {
+        for (var cur = t; cur is not null && !ReferenceEquals(cur, root); cur = cur.Parent)
+            if (!cur.GameObject.ActiveSelf) return false;
+        return true;
+    }
+}

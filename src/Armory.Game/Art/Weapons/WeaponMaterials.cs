@@ -1,0 +1,62 @@
+using Armory.Engine;
+using Armory.Engine.Rendering;
+using Armory.Game.Art.Skins;
+
+namespace Armory.Game.Art.Weapons;
+
+/// <summary>
+/// The materials every weapon and arms model shares within a run. <see cref="WeaponSkin"/> and
+/// <see cref="ArmsSkin"/> are the two materials the skins swap the main texture of; because every model
+/// uses these same objects, a skin set once shows on the preview and on the play screen alike.
+/// </summary>
+public static class WeaponMaterials
+{
+    static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
+
+    [ResetOnNewRun]
+    static void ResetRun() => s_materials.Clear();
+
+    /// <summary>The shared weapon material: white, so the skin texture shows as painted; starts with the Default (gunmetal) skin.</summary>
+    public static Material WeaponSkin => Get("Weapon Skin", static () => new Material("Weapon Skin") { MainTexture = SkinTextures.Weapon(0) });
+
+    /// <summary>The shared arms material: sleeves and gloves both sample its atlas; starts with the Default arms skin.</summary>
+    public static Material ArmsSkin => Get("Arms Skin", static () => new Material("Arms Skin") { MainTexture = SkinTextures.Arms(0) });
+
+    public static Material Gunmetal => Plain("Gunmetal", "#2B2F36");
+    public static Material Polymer => Plain("Polymer", "#1B1D21");
+    public static Material Wood => Plain("Wood", "#6B4226");
+    public static Material DarkWood => Plain("Dark Wood", "#4A2C18");
+    public static Material Brass => Plain("Brass", "#B5892E");
+    public static Material Steel => Plain("Steel", "#AEB4BB");
+    /// <summary>Near-black parts along edges, standing in for bevels.</summary>
+    public static Material Edge => Plain("Edge", "#121417");
+    public static Material Rubber => Plain("Rubber", "#26282B");
+    public static Material Olive => Plain("Olive", "#4D5A2E");
+    public static Material SmokeCanister => Plain("Smoke Canister", "#6F7A68");
+    public static Material Warning => Plain("Warning", "#D9A420");
+    public static Material Signal => Plain("Signal Red", "#B3261E");
+    public static Material Sticky => Plain("Sticky", "#5E8C2F");
+    public static Material Leather => Plain("Leather", "#3B2A1E");
+    public static Material Cord => Plain("Cord", "#2A2340");
+
+    /// <summary>A faintly tinted glass that the eye looks through in the scope view.</summary>
+    public static Material Lens => Get("Lens", static () => new Material("Lens") { Color = new Color(0.35f, 0.6f, 0.85f, 0.22f), Transparent = true, Unlit = true });
+
+    public static Material Reticle => Get("Reticle", static () => new Material("Reticle") { Color = new Color(0.02f, 0.02f, 0.02f, 1f), Unlit = true });
+
+    public static Material MuzzleFlash => Get("Muzzle Flash", static () => new Material("Muzzle Flash") { Color = new Color(1f, 0.72f, 0.3f, 1f), Additive = true, Unlit = true });
+
+    public static Material Laser => Get("Laser", static () => new Material("Laser") { Color = new Color(1f, 0.08f, 0.05f, 0.8f), Additive = true, Unlit = true });
+
+    public static Material Glow => Get("Glow", static () => new Material("Glow") { Color = new Color(1f, 0.85f, 0.5f, 1f), Additive = true, Unlit = true });
+
+    static Material Plain(string name, string hex) => Get(name, () => new Material(name) { Color = Color.FromHex(hex) });
+
+    static Material Get(string name, Func<Material> make)
+    {
+        if (s_materials.TryGetValue(name, out var m) && !m.IsDestroyed) return m;
+        m = make();
+        s_materials[name] = m;
+        return m;
+    }
+}
