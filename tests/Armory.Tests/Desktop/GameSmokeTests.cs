@@ -11,11 +11,11 @@ public class GameSmokeTests
 
     static (byte[] Rgba, int Width, int Height) Shot(string file) => PngCodec.Decode(File.ReadAllBytes(file));
 
-    static (int exit, string err) RunGame(string dataDir, string script, string workDir)
+    static (int exit, string err) RunGame(string dataDir, string script, string workDir, params string[] extra)
     {
         var scriptFile = Path.Combine(workDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(scriptFile, script);
-        var psi = DisplayProbe.Wrap("dotnet", new[] { GameDll, "--data-dir", dataDir, "--fixed-dt", "0.0166667", "--replay", scriptFile });
+        var psi = DisplayProbe.Wrap("dotnet", new[] { GameDll, "--data-dir", dataDir, "--fixed-dt", "0.0166667", "--replay", scriptFile }.Concat(extra));
         psi.WorkingDirectory = workDir;
         var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(90));
         Assert.False(timedOut, "the game did not quit within 90 s: " + err);
@@ -65,6 +65,42 @@ public class GameSmokeTests
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         var second = Path.Combine(work, "second-5s.png");
         Assert.True(Difference(second, main) < Difference(first, main) / 2, "the second run reached the main scene sooner");
-        Directory.Delete(work, true);
+        if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
+    }
+
+    [SkippableFact]
+    public void The_settings_open_and_toggle_and_Japanese_text_shows_on_the_start_screen()
+    {
+        DisplayProbe.SkipIfUnavailable();
+        var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var data = Path.Combine(work, "data");
+        // The gear sits in the top-right corner; the sound switch is the left one of the settings panel.
+        var (exit, err) = RunGame(data, """
+            at 9 shot start.png
+            at 9.5 tap 0.948 0.093
+            at 10.5 shot settings.png
+            at 11 tap 0.333 0.514
+            at 12 shot sound-off.png
+            at 12.2 key escape
+            at 13 shot closed.png
+            at 13.2 quit
+            """, work, "--lang", "EN");
+        Assert.True(exit == 0, "exit " + exit + ": " + err);
+        string start = Path.Combine(work, "start.png"), settings = Path.Combine(work, "settings.png");
+        string soundOff = Path.Combine(work, "sound-off.png"), closed = Path.Combine(work, "closed.png");
+        Assert.True(Difference(start, settings) > 0.05, "the settings panel opened over the start screen");
+        Assert.True(Difference(settings, soundOff) > 0.001, "the sound switch changed its look");
+        Assert.True(Difference(start, closed) < 0.01, "the back key closed the settings panel");
+        var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
+        Assert.Matches("\"Mute_Sounds\"\\s*:\\s*1", prefs);
+
+        (exit, err) = RunGame(data, "at 6 shot japanese.png\nat 6.2 quit\n", work, "--lang", "JP");
+        Assert.True(exit == 0, "exit " + exit + ": " + err);
+        var jp = Path.Combine(work, "japanese.png");
+        // Same layout, other labels: only the text areas differ.
+        double d = Difference(start, jp);
+        Assert.True(d > 0.002 && d < 0.1, "the start screen's labels are in Japanese (changed share " + d + ")");
+        if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }
 }
