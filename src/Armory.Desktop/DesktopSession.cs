@@ -92,6 +92,7 @@ public sealed class DesktopSession : IDisposable
         if (times != null) Raylib.SetTargetFPS(0);
         int appliedFps = int.MinValue;
         int frame = 0;
+        long allocatedAtStart = 0;
         long previous = Stopwatch.GetTimestamp();
         while (!Raylib.WindowShouldClose())
         {
@@ -127,9 +128,12 @@ public sealed class DesktopSession : IDisposable
             if (times != null && frame > BenchWarmupFrames)
             {
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+                if (times.Count == 1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 if (times.IsFull)
                 {
+                    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count - 1);
                     Console.Out.Write(times.Report("desktop"));
+                    Console.Out.WriteLine("desktop.alloc_bytes_per_frame " + perFrame);
                     Console.Out.Flush();
                     break;
                 }

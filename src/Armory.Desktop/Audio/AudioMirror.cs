@@ -11,8 +11,11 @@ namespace Armory.Desktop.Audio;
 /// </summary>
 public sealed class AudioMirror
 {
-    /// <summary>A one-shot heard this far into its clip when first seen starts as a stream from there.</summary>
-    public const float LateStartSeconds = 0.05f;
+    /// <summary>
+    /// A one-shot first seen this far into its clip (a long frame) starts as a stream from there; a
+    /// frame or so late it simply starts from the beginning.
+    /// </summary>
+    public const float LateStartSeconds = 0.1f;
 
     struct Voice
     {
@@ -66,7 +69,7 @@ public sealed class AudioMirror
                 if (s.Clip != v.Clip.Id || s.ClipVersion != v.Clip.Version || s.Loop != v.Loop)
                 {
                     // New samples or a changed loop flag: carry on from where the model is.
-                    _output.Stop(s.Native);
+                    if (s.Native != 0) _output.Stop(s.Native);
                     s = Start(v, clip, v.Position);
                 }
                 else Follow(v, ref s);
@@ -78,7 +81,7 @@ public sealed class AudioMirror
         foreach (var (id, s) in _voices)
         {
             if (s.Seen == _frame) continue;
-            _output.Stop(s.Native);
+            if (s.Native != 0) _output.Stop(s.Native);
             _voices.Remove(id);
         }
         _output.Update();
@@ -87,7 +90,7 @@ public sealed class AudioMirror
     /// <summary>Stops everything and forgets the clips (the run ended).</summary>
     public void Clear()
     {
-        foreach (var s in _voices.Values) _output.Stop(s.Native);
+        foreach (var s in _voices.Values) if (s.Native != 0) _output.Stop(s.Native);
         _voices.Clear();
         foreach (var c in _clips.Values) if (c.Native != 0) _output.UnloadClip(c.Native);
         _clips.Clear();

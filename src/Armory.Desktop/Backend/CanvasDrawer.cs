@@ -35,7 +35,7 @@ public sealed class CanvasDrawer
     {
         public int LayoutVersion = -1;
         public int FontVersion = -1;
-        public float PixelSize;
+        public int Bucket;
         public int Count;
         public Ink[] Glyphs = new Ink[16];
         public int LastUsed;
@@ -242,15 +242,22 @@ public sealed class CanvasDrawer
             _texts[layout] = ink;
         }
         ink.LastUsed = _frame;
-        if (ink.LayoutVersion == layout.Version && ink.FontVersion == _fonts.Version && MathF.Abs(ink.PixelSize - pixelSize) < 0.01f) return ink;
+        // In local units a placement is the same for every size of one atlas bucket, so a text that
+        // scales (a pulsing button) is placed again only when it crosses into another bucket.
+        int bucket = _fonts.SizeBucket(pixelSize);
+        if (ink.LayoutVersion == layout.Version && ink.FontVersion == _fonts.Version && ink.Bucket == bucket) return ink;
 
         var glyphs = layout.Glyphs;
         if (_codepoints.Length < glyphs.Length) _codepoints = new int[Math.Max(glyphs.Length, _codepoints.Length * 2)];
         for (int i = 0; i < glyphs.Length; i++) _codepoints[i] = glyphs[i].Codepoint;
-        // All new characters go into the atlases in one rebuild. A rebuild replaces an atlas texture that
-        // quads batched earlier in this frame may still point at, so those are drawn first.
-        Rlgl.DrawRenderBatchActive();
-        _fonts.EnsureGlyphs(_codepoints.AsSpan(0, glyphs.Length), pixelSize);
+        var codepoints = _codepoints.AsSpan(0, glyphs.Length);
+        if (!_fonts.HasGlyphs(codepoints, pixelSize))
+        {
+            // All new characters go into the atlases in one rebuild. A rebuild replaces an atlas texture
+            // that quads batched earlier in this frame may still point at, so those are drawn first.
+            Rlgl.DrawRenderBatchActive();
+            _fonts.EnsureGlyphs(codepoints, pixelSize);
+        }
 
         if (ink.Glyphs.Length < glyphs.Length) ink.Glyphs = new Ink[Math.Max(glyphs.Length, ink.Glyphs.Length * 2)];
         int n = 0;
@@ -280,7 +287,7 @@ public sealed class CanvasDrawer
         ink.Count = n;
         ink.LayoutVersion = layout.Version;
         ink.FontVersion = _fonts.Version;
-        ink.PixelSize = pixelSize;
+        ink.Bucket = bucket;
         return ink;
     }
 

@@ -108,6 +108,27 @@ public sealed class FontChain : IDisposable
         return g.Advance;
     }
 
+    /// <summary>
+    /// The atlas size bucket a text of this size is drawn from. Placed glyphs scale exactly with the size
+    /// within one bucket, so a placement made at one size serves every size of its bucket.
+    /// </summary>
+    public int SizeBucket(float size) => BucketFor(size > 0 ? size : 1);
+
+    /// <summary>True when every character that some face can draw is already in its atlas for this size.</summary>
+    public bool HasGlyphs(ReadOnlySpan<int> codepoints, float size)
+    {
+        ThrowIfDisposed();
+        int bucket = BucketFor(size > 0 ? size : 1);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            int cp = codepoints[i];
+            if (cp < 32 || IsZeroWidth(cp)) continue;
+            int faceIndex = FaceFor(cp);
+            if (faceIndex >= 0 && !_faces[faceIndex].Atlas(bucket).Has(cp)) return false;
+        }
+        return true;
+    }
+
     /// <summary>Rasterises whatever the characters need at a size in one go, before they are placed one by one.</summary>
     public void EnsureGlyphs(ReadOnlySpan<int> codepoints, float size)
     {

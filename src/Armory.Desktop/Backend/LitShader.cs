@@ -5,7 +5,7 @@ namespace Armory.Desktop.Backend;
 
 /// <summary>
 /// The surface shader for meshes: material colour × vertex colour × main texture (with the material's
-/// scale and offset), lit per pixel by the ambient light plus up to <see cref="MaxLights"/> directional
+/// scale and offset), lit per vertex by the ambient light plus up to <see cref="MaxLights"/> directional
 /// and point lights with the engine's formula: radiance × max(0, N·L) × attenuation, attenuation 1 for
 /// directional lights and (1 − d / range)² for point lights.
 /// </summary>
@@ -13,6 +13,8 @@ public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
+    // Lit per vertex, as the engine's CPU picture is: cheap on a software rasteriser, and the meshes are
+    // low-poly with flat faces, where per-pixel lighting would look the same under directional light.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -24,56 +26,54 @@ public sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform int flipV;
-        out vec3 fragPosition;
+        uniform vec3 ambient;
+        uniform int unlit;
+        uniform int lightCount;
+        uniform vec4 lightVector[8];   // xyz: direction towards a directional light, or a point light's position; w: 0 directional, 1 point
+        uniform vec4 lightRadiance[8]; // rgb: colour x intensity; w: range of a point light
         out vec2 fragTexCoord;
         out vec4 fragColor;
-        out vec3 fragNormal;
         void main() {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Render textures keep their bottom row first; mesh coordinates start at the top.
             if (flipV == 1) uv.y = 1.0 - uv.y;
             fragTexCoord = uv;
-            fragColor = vertexColor;
-            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
+            vec3 light = vec3(1.0);
+            if (unlit == 0) {
+                vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
+                vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
+                float len = length(n);
+                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
+                light = ambient;
+                for (int i = 0; i < lightCount; i++) {
+                    if (lightVector[i].w < 0.5) {
+                        light += lightRadiance[i].rgb * max(0.0, dot(n, lightVector[i].xyz));
+                    } else {
+                        vec3 d = lightVector[i].xyz - p;
+                        float dist = length(d);
+                        float range = lightRadiance[i].w;
+                        if (dist < range && range > 0.0) {
+                            float att = 1.0 - dist / range;
+                            float lambert = dist > 1e-6 ? max(0.0, dot(n, d / dist)) : 1.0;
+                            light += lightRadiance[i].rgb * lambert * att * att;
+                        }
+                    }
+                }
+            }
+            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     const string Fragment = """
         #version 330
-        in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
-        uniform vec3 ambient;
-        uniform int unlit;
-        uniform int lightCount;
-        uniform vec4 lightVector[8];   // xyz: direction towards a directional light, or a point light's position; w: 0 directional, 1 point
-        uniform vec4 lightRadiance[8]; // rgb: colour x intensity; w: range of a point light
         out vec4 finalColor;
         void main() {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = base; return; }
-            vec3 n = normalize(fragNormal);
-            vec3 light = ambient;
-            for (int i = 0; i < lightCount; i++) {
-                if (lightVector[i].w < 0.5) {
-                    light += lightRadiance[i].rgb * max(0.0, dot(n, lightVector[i].xyz));
-                } else {
-                    vec3 d = lightVector[i].xyz - fragPosition;
-                    float dist = length(d);
-                    float range = lightRadiance[i].w;
-                    if (dist < range && range > 0.0) {
-                        float att = 1.0 - dist / range;
-                        float lambert = dist > 1e-6 ? max(0.0, dot(n, d / dist)) : 1.0;
-                        light += lightRadiance[i].rgb * lambert * att * att;
-                    }
-                }
-            }
-            finalColor = vec4(base.rgb * light, base.a);
+            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
         }
         """;
 

@@ -34,6 +34,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly EffectShaders _effects;
     readonly TargetBinder _binder = new();
     readonly NativeResources _resources;
+    readonly NativeRenderBatch _batch;
     readonly Dictionary<int, CameraPicture> _pictures = new();
     readonly List<ImageEffect> _active = new(4);
     NativeRenderTexture? _screen;
@@ -50,6 +51,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public RaylibRenderer(NativeResources resources, FontChain fonts)
     {
         _resources = resources;
+        _batch = new NativeRenderBatch(resources);
         _textures = new TextureCache(resources);
         _meshes = new MeshCache(resources);
         _scene = new SceneDrawer(resources, _meshes, _textures);
@@ -382,5 +384,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         _scene.Dispose();
         _meshes.Dispose();
         _textures.Dispose();
+        _batch.Dispose();
     }
 }

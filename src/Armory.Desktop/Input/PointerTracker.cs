@@ -34,16 +34,29 @@ public sealed class PointerTracker
         _frame++;
         for (int i = 0; i < contacts.Length; i++)
         {
+            int known = Find(contacts[i].Key);
+            if (known >= 0) _slots[known].Seen = _frame;
+        }
+        // Fingers that lifted are gone from the list: release them where they were last seen, first,
+        // so their ids are free for fingers that came down in the same frame.
+        for (int id = 0; id < _slots.Length; id++)
+        {
+            ref var s = ref _slots[id];
+            if (!s.Used || s.Seen == _frame) continue;
+            if (s.Down) sink(InputEvent.Up(id, s.Position));
+            s = default;
+        }
+        for (int i = 0; i < contacts.Length; i++)
+        {
             var c = contacts[i];
             int id = Find(c.Key);
             if (id < 0)
             {
                 id = Free();
-                if (id < 0) continue; // more fingers than pointers: the extra ones are ignored
-                _slots[id] = new Slot { Used = true, Key = c.Key, Position = c.Position };
+                if (id < 0) continue; // more fingers than pointers: the extra ones wait for a free id
+                _slots[id] = new Slot { Used = true, Key = c.Key, Position = c.Position, Seen = _frame };
             }
             ref var s = ref _slots[id];
-            s.Seen = _frame;
             if (c.Position != s.Position)
             {
                 s.Position = c.Position;
@@ -54,14 +67,6 @@ public sealed class PointerTracker
                 s.Down = c.Down;
                 sink(c.Down ? InputEvent.Down(id, c.Position) : InputEvent.Up(id, c.Position));
             }
-        }
-        // Fingers that lifted are gone from the list: release them where they were last seen.
-        for (int id = 0; id < _slots.Length; id++)
-        {
-            ref var s = ref _slots[id];
-            if (!s.Used || s.Seen == _frame) continue;
-            if (s.Down) sink(InputEvent.Up(id, s.Position));
-            s = default;
         }
     }
 
