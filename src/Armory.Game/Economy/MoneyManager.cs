@@ -76,6 +76,11 @@ public sealed class MoneyManager : Behaviour
         PlayRewardAudio();
     }
 
+    /// <summary>The more-coins offer: the prompt for a rewarded video worth the video's coins.</summary>
+    public void OfferRewardedAds()
+        => RewardAdsScreens.Instance.ShowPopup(AdsCase.MoreCoins, RegisterRewardForAds,
+            BalanceData.Instance.coinsForRewardedVideo.ToString(CultureInfo.InvariantCulture));
+
     void PlayRewardAudio()
     {
         if (rewardAudio != null) rewardAudio.Execute();
