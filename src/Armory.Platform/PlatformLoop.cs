@@ -32,8 +32,8 @@ public sealed class PlatformLoop : IEngineService, IDisposable
 
     public static PlatformLoop? Current => EngineRuntime.Current?.FindService<PlatformLoop>();
 
-    /// <summary>Frames started since the loop was created.</summary>
-    public int Frame { get; private set; }
+    /// <summary>The engine's frame count: an action delayed during a frame runs in a later one, whichever runs first.</summary>
+    public int Frame => _runtime is null ? 0 : Time.FrameCount;
 
     public void Attach(EngineRuntime runtime)
     {
@@ -84,13 +84,13 @@ public sealed class PlatformLoop : IEngineService, IDisposable
 
     void OnFrame()
     {
-        Frame++;
+        int frame = Frame;
         // Only what was queued before this frame runs now; what it queues waits for the next.
         int n = _posted.Count;
         for (int i = 0; i < n && _posted.TryDequeue(out var a); i++) Run(a);
         for (int i = 0; i < _delayed.Count; i++)
         {
-            if (_delayed[i].Frame > Frame) continue;
+            if (_delayed[i].Frame > frame) continue;
             var a = _delayed[i].Action;
             _delayed.RemoveAt(i);
             i--;

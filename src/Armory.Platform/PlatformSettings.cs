@@ -32,7 +32,7 @@ public sealed class PlatformSettings
         CameraRotation = GetInt("camera-rotation", 0, 0, 270);
         if (CameraRotation % 90 != 0)
         {
-            Report("camera-rotation", "is not 0, 90, 180 or 270; using 0");
+            Report("camera-rotation", CameraRotation.ToString(CultureInfo.InvariantCulture) + " is not 0, 90, 180 or 270; using 0");
             CameraRotation = 0;
         }
         CameraMirror = GetBool("camera-mirror", false);
