@@ -23,7 +23,7 @@ internal static class FiringModels
     public const string LAUNCH_SOURCE = "Launch Source";
 
     const float IRON_EYE_RELIEF = 0.2f;
-    const float SCOPE_EYE_RELIEF = 0.07f;
+    const float SCOPE_EYE_RELIEF = 0.045f;
 
     /// <summary>One effect set as the clips call it: particles to burst, a sound, a vibration.</summary>
     public sealed class Effect

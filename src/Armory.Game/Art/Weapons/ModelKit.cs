@@ -44,6 +44,61 @@ internal static class ModelKit
     public static Transform TubeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
         => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, Quaternion.Concatenate(s_yToZ, MathUtil.FromEuler(euler)));
 
+    /// <summary>
+    /// A tube along the parent's Z, open at both ends and drawn from outside only (a ring of
+    /// <paramref name="wall"/> at each end): from inside it is clear, so the scope view sees the world through it.
+    /// </summary>
+    public static Transform OpenTubeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, float wall, int segments = ROUND)
+        => Part(parent, name, OpenTube(radius, length, wall, segments), material, position, s_yToZ);
+
+    static readonly Dictionary<(float, float, float, int), Mesh> s_tubes = new();
+
+    [ResetOnNewRun]
+    static void ResetRun() => s_tubes.Clear();
+
+    static Mesh OpenTube(float radius, float length, float wall, int segments)
+    {
+        var key = (radius, length, wall, segments);
+        if (s_tubes.TryGetValue(key, out var m) && !m.IsDestroyed) return m;
+        float h = length * 0.5f, inner = radius - wall;
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        // The profile goes round the wall's cross-section (top ring, outside, bottom ring), each band facing
+        // out of the wall; there is no inside face.
+        Band(inner, h, radius, h, 0f, 1f, false);
+        Band(radius, h, radius, -h, 1f, 0f, true);
+        Band(radius, -h, inner, -h, 0f, -1f, false);
+        m = new Mesh("Open Tube") { Vertices = v.ToArray(), Normals = n.ToArray(), Uv = uv.ToArray() };
+        m.Triangles = t.ToArray();
+        s_tubes[key] = m;
+        return m;
+
+        void Band(float r0, float y0, float r1, float y1, float nOut, float nUp, bool wallBand)
+        {
+            int start = v.Count, cols = segments + 1;
+            for (int row = 0; row < 2; row++)
+            {
+                float r = row == 0 ? r0 : r1, y = row == 0 ? y0 : y1;
+                for (int i = 0; i <= segments; i++)
+                {
+                    float a = 2f * MathF.PI * i / segments;
+                    float c = i == segments ? 1f : MathF.Cos(a), sn = i == segments ? 0f : MathF.Sin(a);
+                    v.Add(new Vector3(r * c, y, r * sn));
+                    n.Add(Vector3.Normalize(new Vector3(nOut * c, nUp, nOut * sn)));
+                    uv.Add(new Vector2(i / (float)segments, wallBand ? row : 0.5f));
+                }
+            }
+            for (int i = 0; i < segments; i++)
+            {
+                int tl = start + i, tr = tl + 1, bl = tl + cols, br = bl + 1;
+                t.Add(bl); t.Add(tl); t.Add(tr);
+                t.Add(bl); t.Add(tr); t.Add(br);
+            }
+        }
+    }
+
     /// <summary>A cylinder whose axis runs along the parent's X (sideways).</summary>
     public static Transform TubeX(Transform parent, string name, Material material, Vector3 position, float radius, float length, int segments = ROUND)
         => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, s_yToX);

@@ -67,20 +67,23 @@ internal static class RifleModels
     static void Scope(GunModel gun, Transform root, float y, float rear, float length, float radius, float bell)
     {
         var scope = Group(root, "Scope", new Vector3(0f, y, rear + length * 0.5f));
-        TubeZ(scope, "Tube", M.WeaponSkin, Vector3.Zero, radius, length * 0.6f);
-        TubeZ(scope, "Objective Bell", M.Gunmetal, new Vector3(0f, 0f, length * 0.38f), bell, length * 0.24f);
-        ConeZ(scope, "Objective Taper", M.Gunmetal, new Vector3(0f, 0f, length * 0.24f), bell * 0.98f, length * 0.05f, backwards: true);
-        TubeZ(scope, "Eyepiece", M.Gunmetal, new Vector3(0f, 0f, -length * 0.38f), radius * 1.2f, length * 0.24f);
+        // Open tubes, clear from inside: the scope view sees the world through the eyepiece, under the reticle.
+        OpenTubeZ(scope, "Tube", M.WeaponSkin, Vector3.Zero, radius, length * 0.6f, radius * 0.18f);
+        OpenTubeZ(scope, "Objective Bell", M.Gunmetal, new Vector3(0f, 0f, length * 0.38f), bell, length * 0.24f, bell - radius * 0.82f);
+        OpenTubeZ(scope, "Eyepiece", M.Gunmetal, new Vector3(0f, 0f, -length * 0.38f), radius * 1.2f, length * 0.24f, radius * 0.38f);
         RingZ(scope, "Eye Cup", M.Rubber, new Vector3(0f, 0f, -length * 0.5f), radius * 1.15f, radius * 0.22f);
         TubeY(scope, "Turret Top", M.Gunmetal, new Vector3(0f, radius + 0.008f, 0f), radius * 0.55f, 0.018f);
         TubeX(scope, "Turret Side", M.Gunmetal, new Vector3(radius + 0.008f, 0f, 0f), radius * 0.55f, 0.018f);
         TubeZ(scope, "Front Lens", M.Lens, new Vector3(0f, 0f, length * 0.5f - 0.004f), bell * 0.86f, 0.002f);
         TubeZ(scope, "Rear Lens", M.Lens, new Vector3(0f, 0f, -length * 0.5f + 0.004f), radius * 1.05f, 0.002f);
-        // Crosshairs inside the front lens: what the eye sees through the scope.
-        var reticle = Group(scope, "Reticle", new Vector3(0f, 0f, length * 0.5f - 0.01f));
-        Box(reticle, "Vertical", M.Reticle, Vector3.Zero, new Vector3(0.0007f, bell * 1.6f, 0.0005f));
-        Box(reticle, "Horizontal", M.Reticle, Vector3.Zero, new Vector3(bell * 1.6f, 0.0007f, 0.0005f));
-        Box(reticle, "Post", M.Reticle, new Vector3(0f, -bell * 0.45f, 0f), new Vector3(0.0025f, bell * 0.7f, 0.0005f));
+        // Crosshairs behind the eyepiece lens: what the eye sees through the scope.
+        float eye = radius * 1.2f;
+        var reticle = Group(scope, "Reticle", new Vector3(0f, 0f, -length * 0.5f + 0.012f));
+        Box(reticle, "Vertical", M.Reticle, Vector3.Zero, new Vector3(0.00025f, eye * 1.9f, 0.0003f));
+        Box(reticle, "Horizontal", M.Reticle, Vector3.Zero, new Vector3(eye * 1.9f, 0.00025f, 0.0003f));
+        Box(reticle, "Post", M.Reticle, new Vector3(0f, -eye * 0.55f, 0f), new Vector3(0.0009f, eye * 0.8f, 0.0003f));
+        Box(reticle, "Bar L", M.Reticle, new Vector3(-eye * 0.6f, 0f, 0f), new Vector3(eye * 0.7f, 0.0009f, 0.0003f));
+        Box(reticle, "Bar R", M.Reticle, new Vector3(eye * 0.6f, 0f, 0f), new Vector3(eye * 0.7f, 0.0009f, 0.0003f));
         for (int i = 0; i < 2; i++)
         {
             float z = (i == 0 ? -0.25f : 0.2f) * length;
