@@ -1,4 +1,5 @@
 using Armory.Engine;
+using Armory.Game.Art;
 using Armory.Game.Art.Sound;
 
 namespace Armory.Game.Scenes;
@@ -16,6 +17,7 @@ public static class GameSetup
     public static void Register()
     {
         SoundLibrary.Register();
+        WeaponArt.RegisterAll();
         SceneManager.Register(BOOT_SCENE, "Boot", BootScene.Build);
         SceneManager.Register(LOADING_SCENE, "Loading", LoadingScene.Build);
         SceneManager.Register(MAIN_SCENE, "Main", MainScene.Build);

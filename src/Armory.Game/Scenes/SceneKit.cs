@@ -21,6 +21,8 @@ internal static class SceneKit
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Background;
         cam.FieldOfView = 60f;
+        // First-person weapons sit a few centimetres from the eye.
+        cam.NearClipPlane = 0.03f;
         return cam;
     }
 
