@@ -60,7 +60,7 @@ public class ShippedCatalogueTests
     }
 
     [Fact]
-    public void Pictures_and_models_are_named_per_weapon_and_absent_until_made()
+    public void Pictures_and_models_are_named_per_weapon_and_resolve_to_the_weapon_art()
     {
         using var host = new HeadlessHost();
         foreach (var u in WeaponData.Instance.units)
@@ -69,11 +69,10 @@ public class ShippedCatalogueTests
             Assert.Equal("Weapons/" + u.alias + "/Shop", u.shopPrefabName);
             Assert.Equal("Weapons/" + u.alias + "/Sprite", u.shopSpriteName);
         }
+        Armory.Game.Art.WeaponArt.RegisterAll();
         var first = WeaponData.Instance.units[0];
-        Assert.Null(first.MainSprite);
-
-        Resources.RegisterTemplate("Tests/" + first.alias + "/Game", () => new GameObject("m"));
-        first.gamePrefabName = "Tests/" + first.alias + "/Game";
         Assert.NotNull(first.gamePrefab);
+        Assert.NotNull(first.shopPrefab);
+        Assert.NotNull(first.MainSprite);
     }
 }
