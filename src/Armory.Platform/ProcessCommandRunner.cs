@@ -41,8 +41,9 @@ public sealed class ProcessCommandRunner : ICommandRunner
         {
             UseShellExecute = false,
             RedirectStandardInput = input is not null,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
+            // Only a caller that wants the answer gets the output; a program that forks (xclip) keeps no pipe open.
+            RedirectStandardOutput = completed is not null,
+            RedirectStandardError = completed is not null,
             StandardOutputEncoding = Encoding.UTF8,
             StandardErrorEncoding = Encoding.UTF8,
         };
@@ -69,10 +70,15 @@ public sealed class ProcessCommandRunner : ICommandRunner
                         await process.StandardInput.WriteAsync(input).ConfigureAwait(false);
                         process.StandardInput.Close();
                     }
+                    if (completed is null)
+                    {
+                        await process.WaitForExitAsync().ConfigureAwait(false);
+                        return;
+                    }
                     var output = process.StandardOutput.ReadToEndAsync();
                     var error = process.StandardError.ReadToEndAsync();
                     await process.WaitForExitAsync().ConfigureAwait(false);
-                    completed?.Invoke(new CommandResult(process.ExitCode, await output.ConfigureAwait(false), await error.ConfigureAwait(false)));
+                    completed(new CommandResult(process.ExitCode, await output.ConfigureAwait(false), await error.ConfigureAwait(false)));
                 }
                 catch (Exception e) when (e is IOException or InvalidOperationException)
                 {

@@ -33,7 +33,7 @@ public sealed class DesktopCameraService : ICameraService
     /// <summary>Looks for cameras again (one may have been plugged in).</summary>
     public void Refresh() => _scanned = false;
 
-    public CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 30)
+    public CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 0)
         => new(Resolve, deviceName, requestedWidth, requestedHeight, requestedFps > 0 ? requestedFps : _settings.CameraFps);
 
     (CameraSource?, string?) Resolve(string? name)

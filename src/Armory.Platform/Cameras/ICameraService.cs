@@ -8,7 +8,7 @@ public interface ICameraService
 
     /// <summary>
     /// A stopped live texture bound to a camera by name (null: the first camera, chosen when it starts).
-    /// The requested size and rate are hints; the camera decides.
+    /// The requested size and rate are hints (a rate of 0 takes the camera's own); the camera decides.
     /// </summary>
-    CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 30);
+    CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 0);
 }

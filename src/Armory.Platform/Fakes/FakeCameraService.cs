@@ -31,9 +31,9 @@ public sealed class FakeCameraService : ICameraService
 
     public FakeCameraDevice Device(string name) => _fakes.Find(d => d.Name == name) ?? throw new KeyNotFoundException("No fake camera named " + name);
 
-    public CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 30)
+    public CameraTexture CreateTexture(string? deviceName = null, int requestedWidth = 640, int requestedHeight = 480, int requestedFps = 0)
     {
-        var t = new CameraTexture(Resolve, deviceName, requestedWidth, requestedHeight, requestedFps);
+        var t = new CameraTexture(Resolve, deviceName, requestedWidth, requestedHeight, requestedFps > 0 ? requestedFps : 30);
         Textures.Add(t);
         return t;
     }

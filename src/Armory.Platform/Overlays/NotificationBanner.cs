@@ -20,7 +20,7 @@ internal sealed class NotificationBanner : IPlatformTicker
         Root = overlay.Layer("NotificationBanner", dim: false);
         var panel = overlay.Panel(Root, "Banner", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 160), OverlayStyle.PanelRaised, new Vector2(0.5f, 1f));
         var p = panel.Transform;
-        OverlayCanvas.Label(p, "App", OverlayStyle.AppName.ToUpperInvariant() + "  ·  now", new Vector2(0, 52), new Vector2(960, 32), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
+        OverlayCanvas.Label(p, "App", OverlayStyle.AppName.ToUpperInvariant() + "  ·  now", new Vector2(0, 50), new Vector2(960, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
         Title = OverlayCanvas.Label(p, "Title", "", new Vector2(0, 10), new Vector2(960, 44), OverlayStyle.Body, OverlayStyle.Text, TextAnchor.MiddleLeft);
         Title.FontStyle = FontStyle.Bold;
         Message = OverlayCanvas.Label(p, "Text", "", new Vector2(0, -38), new Vector2(960, 40), OverlayStyle.Small + 4, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);

@@ -74,7 +74,7 @@ public class CameraTests
         var folder = NewFolder();
         var (file, _) = Picture(folder, W, H);
         using var host = Host(folder);
-        InstallDesktop(folder, new() { ["camera"] = file, ["camera-fps"] = "30" });
+        InstallDesktop(folder, new() { ["camera"] = file, ["camera-fps"] = "20" });
         var tex = PlatformServices.Camera.CreateTexture();
         tex.Play();
         WaitFor(host, () => tex.DidUpdateThisFrame, "the first picture");
@@ -84,7 +84,7 @@ public class CameraTests
             host.Step();
             if (tex.DidUpdateThisFrame) updates++;
         }
-        Assert.InRange(updates, 28, 31);
+        Assert.InRange(updates, 19, 21);
         Assert.Equal(version + updates, tex.Texture.Version);
 
         tex.Stop();
