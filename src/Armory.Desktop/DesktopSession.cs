@@ -101,7 +101,6 @@ public sealed class DesktopSession : IDisposable
             previous = start;
 
             _input.Poll();
-            if (_input.FullscreenToggled) Screen.FullScreen = !Screen.FullScreen;
             if (Screen.FullScreen != _fullscreen)
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -116,6 +115,8 @@ public sealed class DesktopSession : IDisposable
 
             _engine.RunFrame(_options.FixedDt ?? Math.Clamp(measured, 0f, 0.25f));
             _renderer.PresentIfNeeded();
+            // F11 from the keyboard or a replay; the window follows before the next frame.
+            if (Armory.Engine.Input.GetKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
 
             if (_replay != null)
             {

@@ -140,13 +140,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             var picture = slot.Picture;
             _binder.Bind(picture);
             Raylib.ClearBackground(solid ? background : new Color(0, 0, 0, 0));
-            if (!solid)
-            {
-                // The camera keeps what earlier cameras drew below it, and its effects apply to that too.
-                Blending.Off();
-                Raylib.DrawTexturePro(target.Texture, new Rectangle(x0, y0, pw, -ph), new Rectangle(0, 0, pw, ph), Vector2.Zero, 0f, Color.White);
-                Blending.On();
-            }
+            // The camera keeps what earlier cameras drew below it, and its effects apply to that too.
+            if (!solid) _binder.Copy(target, x0, y0, picture, 0, 0, pw, ph);
             _scene.Draw(camera, system);
             var result = picture;
             if (_active.Count > 0)
@@ -164,9 +159,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
                 _binder.Forget();
             }
             _binder.Bind(target);
-            Blending.Off();
-            Raylib.DrawTexturePro(result.Texture, result.UprightSource, new Rectangle(x0, th - y1, pw, ph), Vector2.Zero, 0f, Color.White);
-            Blending.On();
+            _binder.Copy(result, 0, 0, target, x0, y0, pw, ph);
         }
         _active.Clear();
         engineTarget?.MarkDrawn();
@@ -253,13 +246,25 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     void Present()
     {
-        Raylib.ClearBackground(Color.Black);
-        if (_screen != null)
+        Rlgl.DrawRenderBatchActive();
+        int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
+        if (_screen != null && _screen.Width == rw && _screen.Height == rh)
         {
-            Blending.Off();
-            Raylib.DrawTexturePro(_screen.Texture, _screen.UprightSource,
-                new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
-            Blending.On();
+            // A straight copy between framebuffers of one size: far cheaper than a textured quad on a
+            // software rasteriser. Both keep their bottom row first, so nothing flips.
+            _binder.Copy(_screen, 0, 0, 0u, 0, 0, rw, rh);
+        }
+        else
+        {
+            // The window was resized since the frame was drawn: scale the picture to it.
+            Raylib.ClearBackground(Color.Black);
+            if (_screen != null)
+            {
+                Blending.Off();
+                Raylib.DrawTexturePro(_screen.Texture, _screen.UprightSource,
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), Vector2.Zero, 0f, Color.White);
+                Blending.On();
+            }
         }
         Raylib.EndDrawing();
         _frameOpen = false;

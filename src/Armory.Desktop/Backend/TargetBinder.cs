@@ -29,4 +29,24 @@ public sealed class TargetBinder
 
     /// <summary>Call after something else (an effect pass) began and ended texture mode on its own.</summary>
     public void Forget() => Bound = null;
+
+    const uint ReadFramebuffer = 0x8CA8, DrawFramebuffer = 0x8CA9, Framebuffer = 0x8D40;
+    const int ColorBufferBit = 0x4000;
+
+    /// <summary>
+    /// Copies a rectangle of colour pixels between targets (GL coordinates, origin bottom-left, both of
+    /// one size) without drawing: no blending, no shader. The scissor test must be off. What was bound
+    /// stays bound.
+    /// </summary>
+    public void Copy(NativeRenderTexture from, int fromX, int fromY, uint toFramebuffer, int toX, int toY, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.BindFramebuffer(ReadFramebuffer, from.Target.Id);
+        Rlgl.BindFramebuffer(DrawFramebuffer, toFramebuffer);
+        RlglNative.BlitFramebuffer(fromX, fromY, fromX + width, fromY + height, toX, toY, toX + width, toY + height, ColorBufferBit);
+        Rlgl.BindFramebuffer(Framebuffer, Bound?.Target.Id ?? 0);
+    }
+
+    public void Copy(NativeRenderTexture from, int fromX, int fromY, NativeRenderTexture to, int toX, int toY, int width, int height)
+        => Copy(from, fromX, fromY, to.Target.Id, toX, toY, width, height);
 }

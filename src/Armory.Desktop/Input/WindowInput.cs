@@ -28,9 +28,6 @@ public sealed class WindowInput
         _renderHeight = Raylib.GetRenderHeight();
     }
 
-    /// <summary>True when F11 was pressed since the last poll.</summary>
-    public bool FullscreenToggled { get; private set; }
-
     public void Poll()
     {
         int rw = Math.Max(1, Raylib.GetRenderWidth()), rh = Math.Max(1, Raylib.GetRenderHeight());
@@ -72,7 +69,6 @@ public sealed class WindowInput
             if (Raylib.IsKeyPressed(rk)) _host.Enqueue(InputEvent.KeyPress(ek));
             if (Raylib.IsKeyReleased(rk)) _host.Enqueue(InputEvent.KeyRelease(ek));
         }
-        FullscreenToggled = Raylib.IsKeyPressed(KeyboardKey.F11);
     }
 
     Vector2 Map(Vector2 window, int sw, int sh) => PointerMapping.WindowToEngine(window, sw, sh, _renderWidth, _renderHeight);
