@@ -103,6 +103,32 @@ public static class ShowcaseScene
         camB.Transform.Position = new Vector3(2.6f, 2.6f, 2.8f);
         camB.Transform.LookAt(new Vector3(0f, 0.9f, 0f));
 
+        // A third camera looks down on the model in a corner of the screen. It clears depth only, so
+        // it draws over the main camera's picture inside its viewport.
+        var top = new GameObject("Top Camera").AddComponent<Camera>();
+        top.ClearFlags = CameraClearFlags.Depth;
+        top.Rect = new Rect(0.74f, 0.05f, 0.24f, 0.3f);
+        top.Depth = 1f;
+        top.FieldOfView = 40f;
+        top.Transform.Position = new Vector3(0f, 5f, -0.8f);
+        top.Transform.LookAt(new Vector3(0f, 1f, 0f));
+
+        // A sign in the world, drawn through the main camera's projection.
+        var signGo = new GameObject("Sign", typeof(RectTransform));
+        var sign = signGo.AddComponent<Canvas>();
+        sign.RenderMode = RenderMode.WorldSpace;
+        sign.WorldCamera = cam;
+        var signRect = (RectTransform)signGo.Transform;
+        signRect.SizeDelta = new Vector2(360f, 90f);
+        signRect.Position = new Vector3(-2.4f, 0.55f, 0.6f);
+        signRect.LocalScale = new Vector3(0.004f, 0.004f, 0.004f);
+        var plate = new GameObject("Plate", typeof(RectTransform)).AddComponent<Image>();
+        plate.Transform.SetParent(signRect, false);
+        ((RectTransform)plate.Transform).Stretch();
+        plate.Color = new Color(0f, 0f, 0f, 0.55f);
+        var signText = UIBuilder.CreateText(signRect, "Label", "World canvas", new Vector2(340f, 80f), 48);
+        signText.Color = Text;
+
         // --- interface ---
         var canvas = UIBuilder.CreateCanvas("Interface");
         var root = canvas.Transform;

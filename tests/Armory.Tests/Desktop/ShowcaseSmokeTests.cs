@@ -7,8 +7,8 @@ namespace Armory.Tests.Desktop;
 
 /// <summary>
 /// Runs the showcase executable in a real window on a virtual display with a replay script, and
-/// reads its screenshots: the scene, the second camera's picture, the orientation markers, the text in
-/// six languages and an image effect switched on by a key.
+/// reads its screenshots: the scene, the second camera's picture, a camera in a corner viewport, the
+/// orientation markers, the text in six languages and an image effect switched on by a key.
 /// </summary>
 [Collection("Desktop")]
 public sealed class ShowcaseSmokeTests : IDisposable
@@ -157,6 +157,11 @@ public sealed class ShowcaseSmokeTests : IDisposable
         int total = (fx1 - fx0) * (fy1 - fy0);
         int green = b.Count(fx0, fy0, fx1, fy1, c => c.G > c.R + 20 && c.G > c.B + 20);
         Assert.True(green > total * 0.8, $"{green} of {total} pixels are green under night vision");
+        // The corner camera draws in its own viewport, over the main picture and without its effect.
+        int cx0 = (int)(0.74f * Width) + 4, cx1 = (int)(0.98f * Width) - 4, cy0 = Height - (int)(0.35f * Height) + 4, cy1 = Height - (int)(0.05f * Height) - 4;
+        int cornerGreen = b.Count(cx0, cy0, cx1, cy1, c => c.G > c.R + 20 && c.G > c.B + 20);
+        Assert.True(cornerGreen < (cx1 - cx0) * (cy1 - cy0) / 10, $"{cornerGreen} green pixels in the corner camera's viewport");
+        Assert.True(b.Count(cx0 - 40, cy0, cx0 - 8, cy1, c => c.G > c.R + 20 && c.G > c.B + 20) > (cy1 - cy0) * 20, "the main camera's picture does not reach the corner viewport");
         // The interface is drawn after the effect, so the panel text stays white.
         Assert.True(b.Count(panelX0, S(56), panelX1, S(132), Bright) > 120);
     }
