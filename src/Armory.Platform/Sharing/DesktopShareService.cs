@@ -54,7 +54,7 @@ public sealed class DesktopShareService : IShareService
     {
         var lines = new List<string>(files.Count + 1);
         if (text.Length > 0) lines.Add(text);
-        for (int i = 0; i < files.Count; i++) lines.Add(Path.GetFullPath(files[i]));
+        for (int i = 0; i < files.Count; i++) lines.Add(IsLocalPath(files[i]) ? Path.GetFullPath(files[i]) : files[i]);
         return string.Join("\n", lines);
     }
 

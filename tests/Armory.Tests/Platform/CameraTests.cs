@@ -135,6 +135,26 @@ public class CameraTests
     }
 
     [Theory]
+    [InlineData(true, "picture format could not be set")]
+    [InlineData(false, "could not be opened")]
+    public void A_webcam_that_cannot_capture_stops_its_texture_from_the_capture_thread_with_a_warning(bool exists, string reason)
+    {
+        var folder = NewFolder();
+        var node = Path.Combine(folder, "video7");
+        if (exists) File.WriteAllText(node, "");
+        using var log = new LogCapture();
+        using var host = Host(folder);
+        PlatformServices.Install(PlatformSettings.Defaults(folder), useFakes: true);
+        var source = new V4L2CameraSource(new V4L2DeviceInfo("Stale webcam", node, CanStream: true, CanRead: false));
+        var tex = new CameraTexture(_ => (source, "Stale webcam"), null, 640, 480, 30);
+        tex.Play();
+        Assert.True(tex.IsPlaying);
+        WaitFor(host, () => !tex.IsPlaying, "the capture failure");
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.StartsWith("Camera 'Stale webcam' stopped") && l.Text.Contains(reason));
+        Assert.Equal(0, tex.FrameCount);
+    }
+
+    [Theory]
     [InlineData("QueryCap", 0x80685600u)]
     [InlineData("SetFormat", 0xC0D05605u)]
     [InlineData("RequestBuffers", 0xC0145608u)]
