@@ -30,7 +30,14 @@ public sealed class CommandLine
         "  --verbose            keep log output on\n" +
         "  --replay FILE        play a script of timed taps, drags, keys and screenshots\n" +
         "  --bench-frames N     draw N frames as fast as possible, print frame-time figures, quit\n" +
-        "  --help               show this text\n";
+        "  --help               show this text\n" +
+        "Device stand-ins (also settable in platform.json in the data folder):\n" +
+        "  --camera FILE        add a virtual back camera showing a PNG picture\n" +
+        "  --camera-rotation N  its reported rotation: 0, 90, 180 or 270\n" +
+        "  --camera-mirror      report it as mirrored\n" +
+        "  --camera-permission  grant, deny or ask (default ask: a dialog over the game)\n" +
+        "  --offline            no network: reachability none, pings fail\n" +
+        "  --ping-ms N          how long a ping takes to answer\n";
 
     public static CommandLine Parse(string[] args)
     {
