@@ -173,6 +173,15 @@ public static class ShowcaseScene
             if (i == 1) mark.UvRect = new Rect(1f, 0f, -1f, 1f);
         }
 
+        // A texture repainted every frame, as a webcam picture is.
+        var feedTexture = new Texture2D(64, 36, "feed");
+        var feed = new GameObject("Feed", typeof(RectTransform)).AddComponent<RawImage>();
+        feed.Transform.SetParent(root, false);
+        ((RectTransform)feed.Transform).SizeDelta = new Vector2(160f, 90f);
+        Place((RectTransform)feed.Transform, new Vector2(0f, 1f), new Vector2(1200f, -30f), new Vector2(0f, 1f));
+        feed.Texture = feedTexture;
+        feed.GameObject.AddComponent<FeedPainter>().Texture = feedTexture;
+
         // The second camera's picture on a rounded frame.
         var frame = UIBuilder.CreateImage(root, "Preview Frame", new Vector2(520f, 310f), Panel, rounded);
         frame.Type = Image.ImageType.Sliced;

@@ -218,7 +218,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public bool ReadRenderTexture(RenderTexture texture, byte[] rgba)
     {
         var native = _textures.ExistingTarget(texture);
-        if (native == null || rgba.Length < native.Width * native.Height * 4) return false;
+        // Not drawn yet, or resized since: the engine draws its CPU picture instead.
+        if (native == null || native.Width != texture.Width || native.Height != texture.Height || rgba.Length < native.Width * native.Height * 4) return false;
         ScreenReader.ReadRenderTexture(native.Target, rgba);
         return true;
     }

@@ -8,7 +8,8 @@ namespace Armory.Tests.Desktop;
 /// <summary>
 /// Runs the showcase executable in a real window on a virtual display with a replay script, and
 /// reads its screenshots: the scene, the second camera's picture, a camera in a corner viewport, the
-/// orientation markers, the text in six languages and an image effect switched on by a key.
+/// orientation markers, a texture repainted every frame, the text in six languages and an image
+/// effect switched on by a key.
 /// </summary>
 [Collection("Desktop")]
 public sealed class ShowcaseSmokeTests : IDisposable
@@ -149,6 +150,9 @@ public sealed class ShowcaseSmokeTests : IDisposable
         int mx = S(980), my = S(30), m = S(90);
         Assert.True(a.Count(mx + 4, my + 4, mx + m / 2 - 4, my + m / 2 - 4, Reddish) > 100, "marker top-left is not red");
         Assert.True(a.Count(mx + S(110) + m / 2 + 4, my + 4, mx + S(110) + m - 4, my + m / 2 - 4, Reddish) > 100, "mirrored marker top-right is not red");
+
+        // The feed texture is repainted every frame, and each new picture reaches the screen.
+        Assert.True(a.MeanDifference(b, S(1200) + 2, S(30) + 2, S(1360) - 2, S(120) - 2) > 10, "the repainted texture did not change on screen");
 
         // Night vision: the 3D picture below the model changes and turns green.
         int fx0 = S(500), fx1 = S(1300), fy0 = S(720), fy1 = S(850);
