@@ -141,7 +141,7 @@ public static class ShowcaseScene
         outline.EffectColor = new Color(0f, 0f, 0f, 0.8f);
         outline.EffectDistance = new Vector2(3f, -3f);
 
-        var hint = UIBuilder.CreateText(root, "Hint", "E night vision · T thermal · C channels · L scan lines · F flash · 0 off", new Vector2(1200f, 40f), 24, TextAnchor.UpperLeft);
+        var hint = UIBuilder.CreateText(root, "Hint", "E night vision · T thermal · C channels · L scan lines · F flash · 0 off · P photo", new Vector2(1200f, 40f), 24, TextAnchor.UpperLeft);
         Place(hint.RectTransform, new Vector2(0f, 1f), new Vector2(44f, -120f), new Vector2(0f, 1f));
         hint.Color = new Color(1f, 1f, 1f, 0.6f);
 
@@ -181,6 +181,14 @@ public static class ShowcaseScene
         Place((RectTransform)feed.Transform, new Vector2(0f, 1f), new Vector2(1200f, -30f), new Vector2(0f, 1f));
         feed.Texture = feedTexture;
         feed.GameObject.AddComponent<FeedPainter>().Texture = feedTexture;
+
+        // Key P reads the screen back and shows the photo here.
+        var photo = new GameObject("Photo", typeof(RectTransform)).AddComponent<RawImage>();
+        photo.Transform.SetParent(root, false);
+        ((RectTransform)photo.Transform).SizeDelta = new Vector2(160f, 90f);
+        Place((RectTransform)photo.Transform, new Vector2(0f, 1f), new Vector2(1200f, -130f), new Vector2(0f, 1f));
+        photo.Color = Panel;
+        photo.GameObject.AddComponent<PhotoTaker>().Thumbnail = photo;
 
         // The second camera's picture on a rounded frame.
         var frame = UIBuilder.CreateImage(root, "Preview Frame", new Vector2(520f, 310f), Panel, rounded);

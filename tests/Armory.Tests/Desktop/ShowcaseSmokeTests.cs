@@ -8,8 +8,8 @@ namespace Armory.Tests.Desktop;
 /// <summary>
 /// Runs the showcase executable in a real window on a virtual display with a replay script, and
 /// reads its screenshots: the scene, the second camera's picture, a camera in a corner viewport, the
-/// orientation markers, a texture repainted every frame, the text in six languages and an image
-/// effect switched on by a key.
+/// orientation markers, a texture repainted every frame, a photo read back from the screen, the text
+/// in six languages and an image effect switched on by a key.
 /// </summary>
 [Collection("Desktop")]
 public sealed class ShowcaseSmokeTests : IDisposable
@@ -118,7 +118,7 @@ public sealed class ShowcaseSmokeTests : IDisposable
         DisplayProbe.SkipIfUnavailable();
         string before = Path.Combine(_dir, "before.png"), after = Path.Combine(_dir, "after.png");
         var (exit, _, err) = RunShowcase(string.Create(CultureInfo.InvariantCulture,
-            $"at 1.0 shot {before}\nat 1.1 key e\nat 1.4 shot {after}\nat 1.5 quit\n"), onDisplay: true);
+            $"at 0.6 key p\nat 1.0 shot {before}\nat 1.1 key e\nat 1.4 shot {after}\nat 1.5 quit\n"), onDisplay: true);
         Assert.True(exit == 0, "exit code " + exit + "\n" + err);
         Assert.DoesNotContain("[error]", err);
 
@@ -153,6 +153,12 @@ public sealed class ShowcaseSmokeTests : IDisposable
 
         // The feed texture is repainted every frame, and each new picture reaches the screen.
         Assert.True(a.MeanDifference(b, S(1200) + 2, S(30) + 2, S(1360) - 2, S(120) - 2) > 10, "the repainted texture did not change on screen");
+
+        // The photo taken with P is the screen read back, upright: the second camera's purple sky sits
+        // in the lower left of the thumbnail, none of it in the upper half.
+        int tx = S(1200), ty = S(130), tw = S(160), th = S(90);
+        int photoLow = a.Count(tx, ty + th / 2, tx + tw / 3, ty + th, Purple), photoHigh = a.Count(tx, ty, tx + tw, ty + th / 2, Purple);
+        Assert.True(photoLow > 60 && photoHigh < 10, $"photo: {photoLow} sky pixels in its lower left, {photoHigh} in its upper half");
 
         // Night vision: the 3D picture below the model changes and turns green.
         int fx0 = S(500), fx1 = S(1300), fy0 = S(720), fy1 = S(850);
