@@ -16,6 +16,12 @@ public sealed class CommandLine
     public string? ReplayFile { get; private set; }
     /// <summary>Measure this many frames without a frame limit, print the frame-time figures and quit.</summary>
     public int? BenchFrames { get; private set; }
+    /// <summary>Seconds on the game clock before a bench starts measuring (a replay gets somewhere first).</summary>
+    public float BenchAfter { get; private set; }
+    /// <summary>The name before the bench's figures ("desktop" by default).</summary>
+    public string BenchName { get; private set; } = "desktop";
+    /// <summary>Start with no minimum loading times, for start-up measurements.</summary>
+    public bool FastStart { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Options this parser does not know, handed on to the platform stand-ins ("--name value").</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -30,6 +36,9 @@ public sealed class CommandLine
         "  --verbose            keep log output on\n" +
         "  --replay FILE        play a script of timed taps, drags, keys and screenshots\n" +
         "  --bench-frames N     draw N frames as fast as possible, print frame-time figures, quit\n" +
+        "  --bench-after S      start measuring once the game clock passes S seconds\n" +
+        "  --bench-name NAME    name the figures NAME.frame_ms_median and so on\n" +
+        "  --fast-start         no minimum loading times (start-up measurements)\n" +
         "  --help               show this text\n" +
         "Device stand-ins (also settable in platform.json in the data folder):\n" +
         "  --camera FILE        add a virtual back camera showing a PNG picture\n" +
@@ -66,6 +75,16 @@ public sealed class CommandLine
                     c.BenchFrames = n;
                     break;
                 }
+                case "--bench-after":
+                {
+                    var v = Value();
+                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || !(t >= 0))
+                        throw new ArgumentException("--bench-after wants seconds, not '" + v + "'");
+                    c.BenchAfter = t;
+                    break;
+                }
+                case "--bench-name": c.BenchName = Value(); break;
+                case "--fast-start": c.FastStart = true; break;
                 case "--size":
                 {
                     var v = Value();

@@ -84,6 +84,9 @@ public sealed class DesktopSession : IDisposable
 
     public EngineHost Engine => _engine;
 
+    /// <summary>Called after every drawn frame with its number (start-up measurements hook in here).</summary>
+    public static event Action<int>? AfterFrame;
+
     /// <summary>Runs frames until the window closes, the game quits or the replay says so; returns the exit code.</summary>
     public int Run()
     {
@@ -126,15 +129,16 @@ public sealed class DesktopSession : IDisposable
             _mirror.Sync();
             frame++;
 
-            if (times != null && frame > BenchWarmupFrames)
+            AfterFrame?.Invoke(frame);
+            if (times != null && frame > BenchWarmupFrames && Time.UnscaledTime >= _options.BenchAfter)
             {
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
                 if (times.Count == 1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 if (times.IsFull)
                 {
                     long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count - 1);
-                    Console.Out.Write(times.Report("desktop"));
-                    Console.Out.WriteLine("desktop.alloc_bytes_per_frame " + perFrame);
+                    Console.Out.Write(times.Report(_options.BenchName));
+                    Console.Out.WriteLine(_options.BenchName + ".alloc_bytes_per_frame " + perFrame);
                     Console.Out.Flush();
                     break;
                 }

@@ -43,8 +43,8 @@ public static class BootScene
         var slider = SceneKit.ProgressBar(panel, "Load Slider", new Vector2(0, -300), new Vector2(900, 36));
         var fake = panel.GameObject.AddComponent<BootstrapperFakeLoading>();
         fake._loadSlider = slider;
-        fake._fakeTimeValue = 2.5f;
-        fake._stopTimeValue = 1.8f;
+        fake._fakeTimeValue = GameSetup.MinLoadingTimeOverride ?? 2.5f;
+        fake._stopTimeValue = GameSetup.MinLoadingTimeOverride ?? 1.8f;
         panel.GameObject.SetActive(false);
 
         var boot = new GameObject("Bootstrapper").AddComponent<Bootstrapper>();
