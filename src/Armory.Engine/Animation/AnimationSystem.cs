@@ -3,8 +3,8 @@ namespace Armory.Engine.Animation;
 /// <summary>The per-run list of enabled animators, advanced in the animation phase of every frame.</summary>
 public sealed class AnimationSystem : IEngineService
 {
-    readonly List<Animator> _animators = new(32);
-    Animator[] _walk = new Animator[32];
+    // Order is kept on removal: animators advance in the order they were enabled.
+    readonly ComponentRegistry<Animator> _animators = new(32, keepOrder: true);
     readonly HashSet<(AnimationClip, string)> _warnedReceivers = new();
     readonly HashSet<(AnimationClip, string)> _warnedPaths = new();
     readonly HashSet<(AnimatorController, string)> _warnedParameters = new();
@@ -20,34 +20,18 @@ public sealed class AnimationSystem : IEngineService
         runtime.AnimationPhase += Advance;
     }
 
-    internal void Add(Animator a)
-    {
-        if (a._slot >= 0) return;
-        a._slot = _animators.Count;
-        _animators.Add(a);
-    }
+    internal void Add(Animator a) => _animators.Add(a);
 
-    internal void Remove(Animator a)
-    {
-        int i = a._slot;
-        if (i < 0) return;
-        // Order is kept: animators advance in the order they were enabled.
-        _animators.RemoveAt(i);
-        for (int j = i; j < _animators.Count; j++) _animators[j]._slot = j;
-        a._slot = -1;
-    }
+    internal void Remove(Animator a) => _animators.Remove(a);
 
     void Advance()
     {
-        int n = _animators.Count;
-        if (n == 0 || _runtime is null) return;
-        if (_walk.Length < n) _walk = new Animator[Math.Max(n, _walk.Length * 2)];
-        _animators.CopyTo(_walk);
+        if (_animators.Count == 0 || _runtime is null) return;
+        int n = _animators.BeginWalk();
         float scaled = _runtime.Time.DeltaTime, unscaled = _runtime.Time.UnscaledDeltaTime;
         for (int i = 0; i < n; i++)
         {
-            var a = _walk[i];
-            _walk[i] = null!;
+            var a = _animators.TakeWalked(i);
             if (a._slot < 0 || a._destroyed) continue;
             try
             {

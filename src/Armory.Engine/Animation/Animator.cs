@@ -21,12 +21,13 @@ public enum AnimatorUpdateMode
 /// of a clip on the next frame. Events at time 0 fire when their state is entered; a frame that passes several
 /// events, or several loops, fires each of them in order.
 /// </remarks>
-public sealed class Animator : Behaviour
+public sealed class Animator : Behaviour, IRegistryMember
 {
     AnimatorController? _controller;
     float _speed = 1f;
 
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
     [NonCloned] AnimationSystem? _system;
     [NonCloned] float[] _values = Array.Empty<float>();
     [NonCloned] int _preparedVersion = -1;

@@ -9,14 +9,13 @@ namespace Armory.Engine.Particles;
 /// </summary>
 public sealed class ParticleSimulator : IEngineService
 {
-    readonly List<ParticleSystem> _systems = new(32);
-    ParticleSystem[] _walk = new ParticleSystem[32];
+    readonly ComponentRegistry<ParticleSystem> _systems = new(32);
     EngineRuntime? _runtime;
 
     public static ParticleSimulator Instance => EngineRuntime.Require().GetService<ParticleSimulator>();
 
     /// <summary>Systems on active objects, playing or not (draw those with particles on the camera's layers).</summary>
-    public IReadOnlyList<ParticleSystem> Systems => _systems;
+    public IReadOnlyList<ParticleSystem> Systems => _systems.Items;
 
     public void Attach(EngineRuntime runtime)
     {
@@ -24,40 +23,19 @@ public sealed class ParticleSimulator : IEngineService
         runtime.GetService<RenderSystem>().PreRender += Step;
     }
 
-    internal void Add(ParticleSystem ps)
-    {
-        if (ps._slot >= 0) return;
-        ps._slot = _systems.Count;
-        _systems.Add(ps);
-    }
+    internal void Add(ParticleSystem ps) => _systems.Add(ps);
 
-    internal void Remove(ParticleSystem ps)
-    {
-        int i = ps._slot;
-        if (i < 0) return;
-        int last = _systems.Count - 1;
-        if (i != last)
-        {
-            var moved = _systems[last];
-            _systems[i] = moved;
-            moved._slot = i;
-        }
-        _systems.RemoveAt(last);
-        ps._slot = -1;
-    }
+    internal void Remove(ParticleSystem ps) => _systems.Remove(ps);
 
     void Step()
     {
         if (_runtime is null) return;
-        int n = _systems.Count;
-        if (n == 0) return;
+        if (_systems.Count == 0) return;
         float dt = _runtime.Time.DeltaTime, udt = _runtime.Time.UnscaledDeltaTime;
-        if (_walk.Length < n) _walk = new ParticleSystem[Math.Max(n, _walk.Length * 2)];
-        _systems.CopyTo(_walk);
+        int n = _systems.BeginWalk();
         for (int i = 0; i < n; i++)
         {
-            var ps = _walk[i];
-            _walk[i] = null!;
+            var ps = _systems.TakeWalked(i);
             if (ps._slot < 0) continue;
             ps.Simulate(ps.Main.UseUnscaledTime ? udt : dt);
         }

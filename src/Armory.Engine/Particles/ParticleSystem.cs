@@ -16,7 +16,7 @@ public enum ParticleStopBehavior
 /// structs, so simulating allocates nothing. Systems advance once a frame at the start of the render step
 /// (after LateUpdate, before the cameras draw; see <see cref="ParticleSimulator"/>).
 /// </summary>
-public sealed class ParticleSystem : Component
+public sealed class ParticleSystem : Component, IRegistryMember
 {
     readonly ParticleMainModule _main = new();
     readonly ParticleEmissionModule _emission = new();
@@ -33,6 +33,7 @@ public sealed class ParticleSystem : Component
     [NonCloned] float _rateCarry;
     [NonCloned] ParticleSimulator? _simulator;
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
 
     static readonly List<ParticleSystem> s_family = new();
 

@@ -3,11 +3,12 @@ using System.Numerics;
 namespace Armory.Engine.Physics;
 
 /// <summary>A shape that ray casts can hit. Only colliders on active objects with the enabled flag set take part.</summary>
-public abstract class Collider : Component
+public abstract class Collider : Component, IRegistryMember
 {
     bool _enabled = true;
     [NonCloned] internal PhysicsWorld? _world;
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
 
     public bool Enabled
     {

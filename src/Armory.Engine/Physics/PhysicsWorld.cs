@@ -5,9 +5,8 @@ namespace Armory.Engine.Physics;
 /// <summary>The per-run list of active colliders and bodies; steps the bodies in the physics phase.</summary>
 public sealed class PhysicsWorld : IEngineService
 {
-    readonly List<Collider> _colliders = new(64);
-    readonly List<Rigidbody> _bodies = new(16);
-    Rigidbody[] _walk = new Rigidbody[16];
+    readonly ComponentRegistry<Collider> _colliders = new(64);
+    readonly ComponentRegistry<Rigidbody> _bodies = new(16);
     RaycastHit[] _hits = new RaycastHit[16];
     EngineRuntime? _runtime;
 
@@ -25,62 +24,23 @@ public sealed class PhysicsWorld : IEngineService
         runtime.PhysicsPhase += Step;
     }
 
-    internal void AddCollider(Collider c)
-    {
-        if (c._slot >= 0) return;
-        c._slot = _colliders.Count;
-        _colliders.Add(c);
-    }
+    internal void AddCollider(Collider c) => _colliders.Add(c);
 
-    internal void RemoveCollider(Collider c)
-    {
-        int i = c._slot;
-        if (i < 0) return;
-        int last = _colliders.Count - 1;
-        if (i != last)
-        {
-            var moved = _colliders[last];
-            _colliders[i] = moved;
-            moved._slot = i;
-        }
-        _colliders.RemoveAt(last);
-        c._slot = -1;
-    }
+    internal void RemoveCollider(Collider c) => _colliders.Remove(c);
 
-    internal void AddBody(Rigidbody b)
-    {
-        if (b._slot >= 0) return;
-        b._slot = _bodies.Count;
-        _bodies.Add(b);
-    }
+    internal void AddBody(Rigidbody b) => _bodies.Add(b);
 
-    internal void RemoveBody(Rigidbody b)
-    {
-        int i = b._slot;
-        if (i < 0) return;
-        int last = _bodies.Count - 1;
-        if (i != last)
-        {
-            var moved = _bodies[last];
-            _bodies[i] = moved;
-            moved._slot = i;
-        }
-        _bodies.RemoveAt(last);
-        b._slot = -1;
-    }
+    internal void RemoveBody(Rigidbody b) => _bodies.Remove(b);
 
     void Step()
     {
-        int n = _bodies.Count;
-        if (n == 0 || _runtime is null) return;
+        if (_bodies.Count == 0 || _runtime is null) return;
         float dt = _runtime.Time.DeltaTime;
-        if (_walk.Length < n) _walk = new Rigidbody[Math.Max(n, _walk.Length * 2)];
-        _bodies.CopyTo(_walk);
+        int n = _bodies.BeginWalk();
         var g = Gravity;
         for (int i = 0; i < n; i++)
         {
-            var b = _walk[i];
-            _walk[i] = null!;
+            var b = _bodies.TakeWalked(i);
             if (b._slot < 0 || b._destroyed) continue;
             b.Step(dt, g);
         }

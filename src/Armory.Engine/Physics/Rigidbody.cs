@@ -6,7 +6,7 @@ namespace Armory.Engine.Physics;
 /// A body that the physics step moves by its velocity, gravity and forces. It has no collision response:
 /// what the game throws simply flies. Steps use game (scaled) time, so a time scale of 0 freezes it.
 /// </summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IRegistryMember
 {
     float _mass = 1f;
     float _drag;
@@ -15,6 +15,7 @@ public sealed class Rigidbody : Component
     [NonCloned] Vector3 _pendingAngularAcceleration;
     [NonCloned] internal PhysicsWorld? _world;
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
 
     /// <summary>World-space velocity in units per second.</summary>
     public Vector3 Velocity { get; set; }

@@ -7,10 +7,11 @@ namespace Armory.Engine.Rendering;
 /// colour × intensity × max(0, N·L) × attenuation (1 for directional lights,
 /// (1 − d / range)² clamped for point lights), where L points from the surface to the light.
 /// </summary>
-public sealed class Light : Behaviour
+public sealed class Light : Behaviour, IRegistryMember
 {
     [NonCloned] RenderSystem? _system;
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
 
     public LightType Type { get; set; } = LightType.Directional;
     public Color Color { get; set; } = Color.White;

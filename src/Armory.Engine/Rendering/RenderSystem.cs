@@ -14,8 +14,9 @@ public sealed class RenderSystem : IEngineService
     bool _unsorted;
     Camera[] _walk = new Camera[8];
     int _nextOrder;
-    readonly List<Renderer> _renderers = new(256);
-    readonly List<Light> _lights = new(8);
+    readonly ComponentRegistry<Renderer> _renderers = new(256);
+    // Lights keep the order they were enabled in, which is the order they are summed in.
+    readonly ComponentRegistry<Light> _lights = new(8, keepOrder: true);
     readonly List<Camera> _drawn = new(8);        // cameras drawn so far in this (or the last) frame
     readonly List<Camera> _scratchCameras = new(8);
     SoftwareRasterizer? _software;
@@ -38,10 +39,10 @@ public sealed class RenderSystem : IEngineService
     }
 
     /// <summary>Renderers on active objects (check <see cref="Renderer.IsDrawn"/> and the camera's layers).</summary>
-    public IReadOnlyList<Renderer> Renderers => _renderers;
+    public IReadOnlyList<Renderer> Renderers => _renderers.Items;
 
     /// <summary>Enabled lights on active objects.</summary>
-    public IReadOnlyList<Light> Lights => _lights;
+    public IReadOnlyList<Light> Lights => _lights.Items;
 
     /// <summary>The first enabled camera tagged "MainCamera", in the order cameras were enabled.</summary>
     public Camera? MainCamera
@@ -110,42 +111,13 @@ public sealed class RenderSystem : IEngineService
 
     static bool Before(Camera a, Camera b) => a.Depth < b.Depth || (a.Depth == b.Depth && a._order < b._order);
 
-    internal void AddRenderer(Renderer r)
-    {
-        if (r._slot >= 0) return;
-        r._slot = _renderers.Count;
-        _renderers.Add(r);
-    }
+    internal void AddRenderer(Renderer r) => _renderers.Add(r);
 
-    internal void RemoveRenderer(Renderer r)
-    {
-        int i = r._slot;
-        if (i < 0) return;
-        int last = _renderers.Count - 1;
-        if (i != last)
-        {
-            var moved = _renderers[last];
-            _renderers[i] = moved;
-            moved._slot = i;
-        }
-        _renderers.RemoveAt(last);
-        r._slot = -1;
-    }
+    internal void RemoveRenderer(Renderer r) => _renderers.Remove(r);
 
-    internal void AddLight(Light l)
-    {
-        if (l._slot >= 0) return;
-        l._slot = _lights.Count;
-        _lights.Add(l);
-    }
+    internal void AddLight(Light l) => _lights.Add(l);
 
-    internal void RemoveLight(Light l)
-    {
-        if (l._slot < 0) return;
-        _lights.Remove(l);
-        l._slot = -1;
-        for (int i = 0; i < _lights.Count; i++) _lights[i]._slot = i;
-    }
+    internal void RemoveLight(Light l) => _lights.Remove(l);
 
     // --- the render step ---
 
@@ -249,6 +221,6 @@ public sealed class RenderSystem : IEngineService
         _software ??= new SoftwareRasterizer();
         _software.Begin(rgba, w, h);
         float time = _runtime?.Time.UnscaledTime ?? 0f;
-        for (int i = 0; i < cameras.Count; i++) _software.DrawCamera(cameras[i], _renderers, _lights, time);
+        for (int i = 0; i < cameras.Count; i++) _software.DrawCamera(cameras[i], _renderers.Items, _lights.Items, time);
     }
 }

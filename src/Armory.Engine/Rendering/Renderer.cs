@@ -4,13 +4,14 @@ namespace Armory.Engine.Rendering;
 /// Draws something with a material. <see cref="SharedMaterial"/> is the material as assigned (often shared
 /// between models); <see cref="Material"/> gives this renderer its own copy on first use.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IRegistryMember
 {
     bool _enabled = true;
     Material? _shared;
     [NonCloned] Material? _instance;
     [NonCloned] internal RenderSystem? _system;
     [NonCloned] internal int _slot = -1;
+    ref int IRegistryMember.RegistrySlot => ref _slot;
 
     public bool Enabled
     {
