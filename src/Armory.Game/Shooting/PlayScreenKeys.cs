@@ -1,0 +1,142 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.UI;
+using Armory.Game.Flow;
+using Armory.Game.UI;
+
+namespace Armory.Game.Shooting;
+
+/// <summary>
+/// The desktop's keys and mouse on the play screen, through the same buttons a finger presses (so every
+/// rule of the buttons holds): Space, or the left button on the 3D view where no control is, fires (held
+/// for automatic fire and a grenade's strength); R reloads; A aims; L switches the laser; N cycles night
+/// vision; P takes a photo. A key presses its button when it goes down and lets go when it comes up. The
+/// keys answer only while the play screen is the top of the back-key stack, so not during its fade or
+/// under a popup.
+/// </summary>
+public sealed class PlayScreenKeys : Behaviour
+{
+    public const KeyCode FIRE_KEY = KeyCode.Space;
+    public const KeyCode RELOAD_KEY = KeyCode.R;
+    public const KeyCode AIM_KEY = KeyCode.A;
+    public const KeyCode LASER_KEY = KeyCode.L;
+    public const KeyCode NIGHT_VISION_KEY = KeyCode.N;
+    public const KeyCode PHOTO_KEY = KeyCode.P;
+    /// <summary>The pointer of the mouse's left button.</summary>
+    public const int MOUSE_POINTER = 0;
+
+    public PlayScreenManager? screen;
+    public FlatButton? buttonShoot;
+    public FlatButton? buttonReload;
+    public FlatButton? buttonAim;
+    public FlatButton? buttonLaser;
+    public FlatButton? buttonNvd;
+    public FlatButton? buttonPhoto;
+
+    [NonCloned] bool _fireByKey, _fireByMouse;
+    [NonCloned] FlatButton? _reloadHeld, _aimHeld, _laserHeld, _nvdHeld, _photoHeld;
+    [NonCloned] PointerEventData? _pointer;
+
+    bool Listening => screen != null && EscapeBehaviour.Escape.IsConnected(screen);
+
+    protected override void Update()
+    {
+        if (!Listening)
+        {
+            LetGoOfAll();
+            return;
+        }
+
+        // A press and lift within one frame still fires once: the lift is seen the frame after.
+        bool wasFiring = _fireByKey || _fireByMouse;
+        if (!_fireByKey && Input.GetKeyDown(FIRE_KEY)) _fireByKey = true;
+        else if (_fireByKey && !Input.GetKey(FIRE_KEY)) _fireByKey = false;
+        if (!_fireByMouse && MousePressedOnView()) _fireByMouse = true;
+        else if (_fireByMouse && !MouseHeld()) _fireByMouse = false;
+        bool firing = _fireByKey || _fireByMouse;
+        if (firing && !wasFiring) PressButton(buttonShoot);
+        else if (!firing && wasFiring) ReleaseButton(buttonShoot);
+
+        Follow(RELOAD_KEY, buttonReload, ref _reloadHeld);
+        Follow(AIM_KEY, buttonAim, ref _aimHeld);
+        Follow(LASER_KEY, buttonLaser, ref _laserHeld);
+        Follow(NIGHT_VISION_KEY, buttonNvd, ref _nvdHeld);
+        Follow(PHOTO_KEY, buttonPhoto, ref _photoHeld);
+    }
+
+    protected override void OnDisable() => LetGoOfAll();
+
+    void Follow(KeyCode key, FlatButton? button, ref FlatButton? held)
+    {
+        if (held is null)
+        {
+            if (button == null || !Input.GetKeyDown(key)) return;
+            held = button;
+            PressButton(button);
+            return;
+        }
+        if (Input.GetKey(key)) return;
+        ReleaseButton(held);
+        held = null;
+    }
+
+    void LetGoOfAll()
+    {
+        if (_fireByKey || _fireByMouse) ReleaseButton(buttonShoot);
+        _fireByKey = _fireByMouse = false;
+        LetGo(ref _reloadHeld);
+        LetGo(ref _aimHeld);
+        LetGo(ref _laserHeld);
+        LetGo(ref _nvdHeld);
+        LetGo(ref _photoHeld);
+    }
+
+    void LetGo(ref FlatButton? held)
+    {
+        if (held is null) return;
+        ReleaseButton(held);
+        held = null;
+    }
+
+    static bool MouseHeld()
+    {
+        for (int i = 0; i < Input.PointerCount; i++)
+        {
+            var p = Input.GetPointer(i);
+            if (p.Id == MOUSE_POINTER) return p.Pressed;
+        }
+        return false;
+    }
+
+    // Only a press on the 3D view: where a control (or anything else that takes touches) is, the control has it.
+    static bool MousePressedOnView()
+    {
+        for (int i = 0; i < Input.PointerCount; i++)
+        {
+            var p = Input.GetPointer(i);
+            if (p.Id != MOUSE_POINTER) continue;
+            if (!p.PressedThisFrame) return false;
+            var events = EventSystem.Current;
+            return events is null || !events.RaycastTop(p.Position).IsValid;
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Presses a button as a finger landing on it does (through its pointer handlers), so it raises its
+    /// tap and, every frame until <see cref="ReleaseButton"/>, its hold, unless it is hidden, inactive or
+    /// already pressed. A button whose object is switched off takes nothing.
+    /// </summary>
+    public void PressButton(FlatButton? button)
+    {
+        if (button == null || !button.IsActiveAndEnabled) return;
+        button.OnPointerEnter(_pointer ??= new PointerEventData());
+    }
+
+    /// <summary>Lets go of a button pressed by <see cref="PressButton"/>, as lifting the finger does; nothing if it is no longer pressed.</summary>
+    public void ReleaseButton(FlatButton? button)
+    {
+        if (button == null || !button.IsTapped) return;
+        button.OnPointerUp(_pointer ??= new PointerEventData());
+    }
+}

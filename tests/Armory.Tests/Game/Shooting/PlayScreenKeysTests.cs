@@ -1,0 +1,134 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Game.Economy;
+using Armory.Game.Shooting;
+using Armory.Game.UI;
+using Xunit;
+
+namespace Armory.Tests.Game.Shooting;
+
+[Collection("Engine")]
+public class PlayScreenKeysTests
+{
+    /// <summary>Taps each control button raises, by name.</summary>
+    static Dictionary<string, int> CountTaps(PlayScreenFixture f)
+    {
+        var taps = new Dictionary<string, int>();
+        var c = f.Controller;
+        foreach (var (name, b) in new[] { ("fire", c.buttonShoot!), ("reload", c.buttonReload!), ("aim", c.buttonAim!), ("laser", c.buttonLaser!), ("nvd", c.buttonNvd!), ("photo", f.Share.photoButton!) })
+        {
+            taps[name] = 0;
+            b.ActionTap += _ => taps[name]++;
+        }
+        return taps;
+    }
+
+    static void Key(PlayScreenFixture f, KeyCode key)
+    {
+        f.Host.KeyDown(key);
+        f.Host.Step();
+        f.Host.KeyUp(key);
+        f.Host.Step();
+    }
+
+    [Theory]
+    [InlineData(KeyCode.R, "reload")]
+    [InlineData(KeyCode.A, "aim")]
+    [InlineData(KeyCode.L, "laser")]
+    [InlineData(KeyCode.N, "nvd")]
+    [InlineData(KeyCode.P, "photo")]
+    public void Each_key_presses_its_button_once_and_lets_go_when_it_comes_up(KeyCode key, string button)
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("rifle");
+        var taps = CountTaps(f);
+        bool laserBefore = MainWeapon.Instance!.laserObject!.ActiveSelf;
+
+        f.Host.KeyDown(key);
+        f.Host.Step(3);
+        f.Host.KeyUp(key);
+        f.Host.Step();
+        f.Run(0.25f);
+
+        foreach (var (name, count) in taps) Assert.Equal(name == button ? 1 : 0, count);
+        Assert.False(f.Controller.buttonReload!.IsTapped || f.Controller.buttonAim!.IsTapped || f.Controller.buttonLaser!.IsTapped
+            || f.Controller.buttonNvd!.IsTapped || f.Share.photoButton!.IsTapped);
+        // What the press did, through the button's own handlers.
+        switch (button)
+        {
+            case "reload": Assert.False(f.Controller.buttonShoot!.IsActive); break;
+            case "aim": Assert.False(MainWeapon.Instance!.IsDefaultAim); break;
+            case "laser": Assert.NotEqual(laserBefore, MainWeapon.Instance!.laserObject!.ActiveSelf); break;
+            case "nvd": Assert.Equal(1, f.Controller.buttonNvd!.State); break;
+            case "photo": Assert.Single(f.Sheet.Shares); break;
+        }
+    }
+
+    [Fact]
+    public void A_key_whose_button_is_hidden_for_the_weapon_does_nothing()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("knife");
+        var taps = CountTaps(f);
+        foreach (var k in new[] { KeyCode.R, KeyCode.A, KeyCode.L }) Key(f, k);
+        Assert.All(taps.Values, n => Assert.Equal(0, n));
+        Assert.True(f.Controller.buttonShoot!.IsActive);
+    }
+
+    [Fact]
+    public void Space_held_fires_again_and_again_and_fades_the_controls_like_a_held_finger()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("knife");
+        int coins = MoneyManager.Instance.Currency;
+        f.Host.KeyDown(KeyCode.Space);
+        f.Run(1.375f);
+        Assert.True(f.Controller.buttonShoot!.IsTapped);
+        Assert.True(MoneyManager.Instance.Currency - coins >= 3 * 2, "at least two shots of 3 coins");
+        Assert.True(f.Tweens.allTopGroup!.Alpha < 1f);
+        Assert.True(f.Tweens.allBottomGroup!.Alpha < 1f);
+
+        f.Host.KeyUp(KeyCode.Space);
+        f.Host.Step();
+        Assert.False(f.Controller.buttonShoot.IsTapped);
+        f.Run(0.25f);
+        Assert.Equal(1f, f.Tweens.allTopGroup.Alpha);
+        Assert.Equal(1f, f.Tweens.allBottomGroup.Alpha);
+    }
+
+    [Fact]
+    public void The_left_button_fires_on_the_3D_view_but_a_control_under_it_takes_the_press()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("rifle");
+        var taps = CountTaps(f);
+        var view = new Vector2(240f, 200f);
+
+        f.Host.PointerDown(view);
+        f.Host.Step();
+        Assert.Equal(1, taps["fire"]);
+        Assert.True(f.Controller.buttonShoot!.IsTapped);
+        f.Run(0.25f);
+        Assert.True(f.Controller.buttonShoot.IsTapped);
+        f.Host.PointerUp(view);
+        f.Host.Step();
+        Assert.False(f.Controller.buttonShoot.IsTapped);
+        f.RunUntilIdle();
+
+        f.Tap(f.Controller.buttonReload!);
+        Assert.Equal(1, taps["reload"]);
+        Assert.Equal(1, taps["fire"]);
+    }
+
+    [Fact]
+    public void Keys_are_ignored_once_the_screen_has_left_the_back_key_stack()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("knife");
+        var taps = CountTaps(f);
+        f.Manager.Back();
+        Key(f, KeyCode.Space);
+        Key(f, KeyCode.N);
+        Assert.All(taps.Values, n => Assert.Equal(0, n));
+    }
+}
