@@ -1,7 +1,7 @@
 namespace Armory.Engine.UI;
 
 /// <summary>Keeps the rectangle at a width-to-height ratio, by one side or fitted to the parent.</summary>
-public sealed class AspectRatioFitter : Behaviour, ILayoutController, IRectChangeListener
+public sealed class AspectRatioFitter : SelfLayoutController
 {
     public enum AspectMode
     {
@@ -18,7 +18,6 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutController, IRectChang
 
     AspectMode _mode;
     float _ratio = 1f;
-    [NonCloned] bool _queued;
 
     public AspectMode Mode { get => _mode; set { if (_mode == value) return; _mode = value; SetDirty(); } }
 
@@ -35,21 +34,7 @@ public sealed class AspectRatioFitter : Behaviour, ILayoutController, IRectChang
         }
     }
 
-    public RectTransform RectTransform => UIUtil.Rect(this);
-
-    bool ILayoutController.LayoutQueued { get => _queued; set => _queued = value; }
-    RectTransform ILayoutController.LayoutRect => RectTransform;
-
-    protected override void OnEnable() => SetDirty();
-    void IRectChangeListener.OnRectChanged() => SetDirty();
-
-    void SetDirty()
-    {
-        if (_gameObject is null || _destroyed || EngineRuntime.Current is null || !IsActiveAndEnabled) return;
-        UISystem.Require().QueueLayout(this);
-    }
-
-    void ILayoutController.RebuildLayout()
+    private protected override void RebuildLayout()
     {
         var rt = RectTransform;
         switch (_mode)

@@ -1,31 +1,16 @@
 namespace Armory.Engine.UI;
 
 /// <summary>Sizes the rectangle to its own minimum or preferred size (a layout group's, a text's).</summary>
-public sealed class ContentSizeFitter : Behaviour, ILayoutController, IRectChangeListener
+public sealed class ContentSizeFitter : SelfLayoutController
 {
     public enum FitMode { Unconstrained, MinSize, PreferredSize }
 
     FitMode _horizontal, _vertical;
-    [NonCloned] bool _queued;
 
     public FitMode HorizontalFit { get => _horizontal; set { if (_horizontal == value) return; _horizontal = value; SetDirty(); } }
     public FitMode VerticalFit { get => _vertical; set { if (_vertical == value) return; _vertical = value; SetDirty(); } }
 
-    public RectTransform RectTransform => UIUtil.Rect(this);
-
-    bool ILayoutController.LayoutQueued { get => _queued; set => _queued = value; }
-    RectTransform ILayoutController.LayoutRect => RectTransform;
-
-    protected override void OnEnable() => SetDirty();
-    void IRectChangeListener.OnRectChanged() => SetDirty();
-
-    void SetDirty()
-    {
-        if (_gameObject is null || _destroyed || EngineRuntime.Current is null || !IsActiveAndEnabled) return;
-        UISystem.Require().QueueLayout(this);
-    }
-
-    void ILayoutController.RebuildLayout()
+    private protected override void RebuildLayout()
     {
         var rt = RectTransform;
         Fit(rt, 0, _horizontal);
