@@ -88,7 +88,8 @@ public static class PlayScreenLayout
         Place(share, Centre, Vector2.Zero);
         tweens.buttonShare = share;
         // The photo and video buttons hang below the share button and fold in from the right edge.
-        tweens.groupShare = Fold(tweens.rectShare, "GroupShare", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(TOP_SLOT, 2f * (TOP_BUTTON + 15f) + 10f));
+        // No plate: the video button is often hidden, and an empty slot would show.
+        tweens.groupShare = Fold(tweens.rectShare, "GroupShare", new Vector2(1f, 0f), new Vector2(1f, 1f), new Vector2(TOP_SLOT, 2f * (TOP_BUTTON + 15f) + 10f), plate: false);
         var photo = UiFactory.IconButton(tweens.groupShare, "PhotoButton", UiIcon.Photo, UiButtonStyle.Secondary, TOP_BUTTON);
         Place(photo, new Vector2(0.5f, 1f), new Vector2(0f, -(10f + TOP_BUTTON * 0.5f)));
         var video = UiFactory.IconButton(tweens.groupShare, "VideoButton", UiIcon.Camera, UiButtonStyle.Neutral, TOP_BUTTON);
@@ -116,7 +117,7 @@ public static class PlayScreenLayout
         settings.buttonVibro = vibration;
 
         // --- weapon controls ---
-        tweens.rectNvd = Slide(bottom, "RectNvd", Left, new Vector2(0f, 230f), new Vector2(150f, 130f));
+        tweens.rectNvd = Slide(bottom, "RectNvd", Left, new Vector2(0f, 270f), new Vector2(150f, 130f));
         var nvd = UiFactory.IconButton(tweens.rectNvd, "NvdButton", UiIcon.NightVision, UiButtonStyle.Neutral, SIDE_BUTTON);
         nvd.stateSprites.Add(InterfaceSprites.IconPlate(UiIcon.NightVision, UiFactory.PlateColor(UiButtonStyle.Neutral), Color.White));
         nvd.stateSprites.Add(InterfaceSprites.IconPlate(UiIcon.NightVision, UiTheme.Green, Color.White));
@@ -124,10 +125,10 @@ public static class PlayScreenLayout
         nvd.stateSprites.Add(InterfaceSprites.IconPlate(UiIcon.NightVision, UiTheme.SteelBlue, Color.White));
         nvd.State = 0;
         Place(nvd, Centre, Vector2.Zero);
-        tweens.rectLaser = Slide(bottom, "RectLaser", Left, new Vector2(0f, 90f), new Vector2(150f, 130f));
+        tweens.rectLaser = Slide(bottom, "RectLaser", Left, new Vector2(0f, 135f), new Vector2(150f, 130f));
         var laser = UiFactory.IconButton(tweens.rectLaser, "LaserButton", UiIcon.LaserDot, UiButtonStyle.Neutral, SIDE_BUTTON);
         Place(laser, Centre, Vector2.Zero);
-        tweens.rectAim = Slide(bottom, "RectAim", Left, new Vector2(0f, -50f), new Vector2(150f, 130f));
+        tweens.rectAim = Slide(bottom, "RectAim", Left, new Vector2(0f, 0f), new Vector2(150f, 130f));
         var aim = UiFactory.IconButton(tweens.rectAim, "AimButton", UiIcon.Crosshair, UiButtonStyle.Neutral, SIDE_BUTTON);
         Place(aim, Centre, Vector2.Zero);
 
@@ -207,14 +208,15 @@ public static class PlayScreenLayout
     }
 
     /// <summary>A fold-out group whose resting corner <paramref name="pivot"/> sits at <paramref name="anchor"/> of its button's rectangle.</summary>
-    static RectTransform Fold(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size)
+    static RectTransform Fold(Transform parent, string name, Vector2 anchor, Vector2 pivot, Vector2 size, bool plate = true)
     {
         var rt = UIBuilder.CreateRect(parent, name, anchor, anchor, Vector2.Zero, size, pivot);
+        if (!plate) return rt;
         // The plate takes the touches between its buttons, so they do not fire at the 3D view.
-        var plate = rt.GameObject.AddComponent<Image>();
-        plate.Sprite = InterfaceSprites.RoundedRect(UiTheme.CORNER_RADIUS);
-        plate.Type = Image.ImageType.Sliced;
-        plate.Color = UiTheme.Panel.WithAlpha(0.85f);
+        var image = rt.GameObject.AddComponent<Image>();
+        image.Sprite = InterfaceSprites.RoundedRect(UiTheme.CORNER_RADIUS);
+        image.Type = Image.ImageType.Sliced;
+        image.Color = UiTheme.Panel.WithAlpha(0.85f);
         return rt;
     }
 

@@ -4,7 +4,10 @@ using Armory.Engine.Tweening;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Flow;
+using Armory.Game.Catalogue;
 using Armory.Game.Foundation;
+using Armory.Game.Menus;
+using Armory.Game.Scenes;
 using Armory.Game.Shooting;
 using Armory.Game.UI;
 using Armory.Platform.Permissions;
@@ -259,5 +262,45 @@ public class PlayScreenTests
         Assert.False(f.Backdrop.IsPlaying);
         Assert.Equal(0, cameraSwitch.State);
         Assert.False(f.Backdrop.IsAllowedBySettings);
+    }
+
+    [Fact]
+    public void In_the_game_itself_the_play_screen_places_the_selected_weapon_over_the_3D_view_and_goes_back_to_the_selection_screen()
+    {
+        var loading = GameSetup.MinLoadingTimeOverride;
+        GameSetup.MinLoadingTimeOverride = 0f;
+        try
+        {
+            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Setup = GameSetup.Register, FirstScene = GameSetup.LOADING_SCENE })
+                { FixedDelta = PlayScreenFixture.Frame };
+            host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && PlayScreenManager.Instance != null, 400, "main scene");
+            host.Step(2);
+            var play = PlayScreenManager.Instance!;
+            var tweens = (PlayScreenTweens)play.screenTweens!;
+            Assert.False(tweens.screenRoot!.ActiveSelf);
+            Assert.True(tweens.menuBackdrop!.ActiveSelf);
+
+            play.Init();
+            host.Step((int)(0.75f / PlayScreenFixture.Frame));
+            var unit = WeaponData.Instance.GetItemByIndex(GunViewManager.Instance!.LastSelectedItem);
+            var weapon = MainWeapon.Instance;
+            Assert.NotNull(weapon);
+            Assert.Same(ShootController.Instance!.weaponParent, weapon!.Transform.Parent);
+            Assert.Equal(unit.ammo, ShootController.Instance.CurrentAmmo);
+            Assert.True(tweens.screenRoot.ActiveSelf);
+            Assert.False(tweens.menuBackdrop.ActiveSelf);
+            Assert.True(EscapeBehaviour.Escape.IsConnected(play));
+
+            host.PressKey(KeyCode.Escape);
+            host.RunUntil(() => !tweens.screenRoot.ActiveSelf, 40, "play screen left");
+            Assert.Null(MainWeapon.Instance);
+            Assert.True(EscapeBehaviour.Escape.IsConnected(SelectionScreenManager.Instance!));
+        }
+        finally
+        {
+            GameSetup.MinLoadingTimeOverride = loading;
+            StartScreenManager.KeepLogging = false;
+            Log.Enabled = true;
+        }
     }
 }
