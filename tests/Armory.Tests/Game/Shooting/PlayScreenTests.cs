@@ -275,6 +275,8 @@ public class PlayScreenTests
                 { FixedDelta = PlayScreenFixture.Frame };
             host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && PlayScreenManager.Instance != null, 400, "main scene");
             host.Step(2);
+            // The selection screen's layout brings the remembered selection; a bare one stands in where it has none.
+            if (GunViewManager.Instance == null) new GameObject("GunView").AddComponent<GunViewManager>();
             var play = PlayScreenManager.Instance!;
             var tweens = (PlayScreenTweens)play.screenTweens!;
             Assert.False(tweens.screenRoot!.ActiveSelf);
