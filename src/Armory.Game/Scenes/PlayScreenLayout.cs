@@ -174,7 +174,11 @@ public static class PlayScreenLayout
             var camSwitch = DeviceCameraManager.Instance;
             if (camSwitch != null) camSwitch.SwitchBySettings();
         };
-        backdrop.OnCameraSwitch = on => cameraSwitch.State = on ? 1 : 0;
+        backdrop.OnCameraSwitch = on =>
+        {
+            // The backdrop also stops when the scene goes, after its switch may be gone.
+            if (cameraSwitch != null) cameraSwitch.State = on ? 1 : 0;
+        };
 
         var shareController = screen.GameObject.AddComponent<ShareController>();
         shareController.shareButton = share;
