@@ -6,6 +6,7 @@ using Armory.Engine.UI;
 using Armory.Game.Art.Interface;
 using Armory.Game.Art.Sound;
 using Armory.Game.Audio;
+using Armory.Game.Art.Weapons;
 using Armory.Game.Flow;
 using Armory.Game.Localization;
 using Armory.Game.Shooting;
@@ -334,7 +335,20 @@ public static class PlayScreenLayout
         Effect<ScanLinesEffect>(cam);
         if (controller._flashEffect == null) controller._flashEffect = Effect<ScreenOverlayEffect>(cam);
         if (controller.weaponParent == null) controller.weaponParent = new GameObject(WEAPON_PARENT).Transform;
+        // The goggles click down into place and flip up with a lighter clack.
+        if (controller.soundNvdOn == null) controller.soundNvdOn = SwitchSound(controller.GameObject, WeaponSounds.Kind.BoltClack, 0.8f, 1.15f);
+        if (controller.soundNvdOff == null) controller.soundNvdOff = SwitchSound(controller.GameObject, WeaponSounds.Kind.SlideClack, 0.6f, 1.3f);
         return controller;
+    }
+
+    static AudioComponent SwitchSound(GameObject owner, WeaponSounds.Kind kind, float volume, float pitch)
+    {
+        var sound = new GameObject("Nvd " + kind).AddComponent<AudioComponent>();
+        sound.Transform.SetParent(owner.Transform, false);
+        sound.clip = WeaponSounds.Get(kind);
+        sound.volume = volume;
+        sound.pitch = pitch;
+        return sound;
     }
 
     static T Effect<T>(GameObject camera) where T : ImageEffect
