@@ -1,41 +1,130 @@
+using System.Globalization;
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Audio;
+using Armory.Game.Catalogue;
+using Armory.Game.Economy;
 using Armory.Game.Flow;
 using Armory.Game.Foundation;
+using Armory.Game.Localization;
+using Armory.Game.Services;
+using Armory.Game.Shooting;
 using Armory.Game.Social;
 using Armory.Game.UI;
 
 namespace Armory.Game.Menus;
 
 /// <summary>
-/// The weapon selection screen: entered from the start screen (and later from the play and shop screens);
-/// its back button and the back key return to the start screen.
+/// The weapon selection screen, the hub between the start screen and the rest of the game: the remembered
+/// weapon turning in the preview, play, shop, leaderboard, and the gift with its 30-minute countdown that
+/// goes on while the app is closed. On some returns from the play screen it offers the rate prompt.
 /// </summary>
 public sealed class SelectionScreenManager : EscapeBehaviour
 {
+    public const string timerKey = "Gift_Timer_Value";
+    public const string timerDateKey = "Gift_Timer_DateTime";
+    /// <summary>Seconds from taking the gift to the next one.</summary>
+    public const int GIFT_TIME_PERIOD = 1800;
+    /// <summary>Countdown events between two saves of the date-time.</summary>
+    public const int SAVE_TIME_PERIOD = 10;
+    public const string getGiftKey = "take_gift";
+    /// <summary>The run flag the play screen sets when the user leaves it.</summary>
+    public const string RETURN_FLAG_KEY = "no_ads_show";
+    /// <summary>A weapon's name is the text of this prefix and its alias.</summary>
+    public const string WEAPON_NAME_PREFIX = "weapon_";
+    /// <summary>The stored date-time: local wall time to the second, read back exactly.</summary>
+    public const string DATE_TIME_FORMAT = "yyyy-MM-dd HH:mm:ss";
+    /// <summary>The gift button's looks (its <see cref="FlatButton.State"/>): ready, and counting down.</summary>
+    public const int GIFT_READY_STATE = 0;
+    public const int GIFT_WAITING_STATE = 1;
+
     static SelectionScreenManager? m_instance;
+    /// <summary>Openings of this run that found the return flag set.</summary>
+    static int s_returnOpenings;
+    // "mm:ss" of every minute and second of an hour, made once each when first shown.
+    static readonly string?[] s_clockTexts = new string?[3600];
 
     public TweensGroup? screenTweens;
     public AudioComponent? screenLoop;
     /// <summary>A strip whose height follows the advertising banner.</summary>
     public RectTransform? bannerZone;
+    /// <summary>The gift button's hit area: it takes touches only while the gift is ready.</summary>
+    public Image? giftButtonImage;
+    /// <summary>The countdown, or the "take_gift" text once the gift is ready.</summary>
+    public Text? giftText;
+    /// <summary>Shown over the countdown while it runs.</summary>
+    public GameObject? giftCaption;
+    /// <summary>The name of the weapon in the preview.</summary>
+    public Text? weaponName;
+    /// <summary>The coin balance; the wallet counts it up to every new balance.</summary>
+    public Text? coinsText;
+    /// <summary>The on-screen way back, beside the back key.</summary>
     public FlatButton? backButton;
     /// <summary>What the back key does; set to <see cref="Back"/> by <see cref="Init"/>.</summary>
     public Action? escapeAction;
 
+    /// <summary>Raised after every write of <see cref="TimerSec"/>.</summary>
+    [field: NonCloned] public event Action? OnTimerValueChanged;
+
+    [NonCloned] int? _timerSec;
+    [NonCloned] string _dateTime = "";
+    [NonCloned] float _floatTimerSec;
+    [NonCloned] int _saveTimeCounter;
+
+    [NonCloned] FlatButton? _giftButton;
     [NonCloned] AdmobController? _bannerSource;
-    [NonCloned] Action? _back;
-    [NonCloned] Action? _onBackFade;
-    [NonCloned] bool _subscribed;
+    [NonCloned] Action<float>? _onBannerHeight;
+    [NonCloned] Action? _back, _onBackFade, _onPlayFade, _onShopFade;
+    [NonCloned] long _nowTextSecond = long.MinValue;
+    [NonCloned] string _nowText = "";
 
     [ResetOnNewRun]
-    static void ResetRun() => m_instance = null;
+    static void ResetRun()
+    {
+        m_instance = null;
+        s_returnOpenings = 0;
+    }
 
     /// <summary>The selection screen of the main scene, found on first use; null when there is none.</summary>
     public static SelectionScreenManager? Instance => AutoInstance.Find(ref m_instance);
+
+    /// <summary>Remaining whole seconds of the gift countdown, kept under "Gift_Timer_Value".</summary>
+    public int TimerSec
+    {
+        get
+        {
+            _timerSec ??= PlayerPrefs.GetInt(timerKey, 0);
+            return _timerSec.Value;
+        }
+        set
+        {
+            if (_timerSec != value)
+            {
+                _timerSec = value;
+                PlayerPrefs.SetInt(timerKey, value);
+            }
+            OnTimerValueChanged?.Invoke();
+        }
+    }
+
+    /// <summary>The local date-time the countdown was last saved at, kept under "Gift_Timer_DateTime".</summary>
+    public string DateTimeString
+    {
+        get
+        {
+            if (string.IsNullOrEmpty(_dateTime)) _dateTime = PlayerPrefs.GetString(timerDateKey, "") ?? "";
+            return _dateTime;
+        }
+        set
+        {
+            _dateTime = value ?? "";
+            PlayerPrefs.SetString(timerDateKey, _dateTime);
+        }
+    }
+
+    protected override void Awake() => OnTimerValueChanged += HandleTimerChange;
 
     protected override void Start()
     {
@@ -44,24 +133,38 @@ public sealed class SelectionScreenManager : EscapeBehaviour
         var ads = AdmobController.Instance;
         if (ads != null)
         {
-            ads.OnSetAdBannerHeight += OnBannerHeight;
+            ads.OnSetAdBannerHeight += _onBannerHeight ??= OnBannerHeight;
             _bannerSource = ads;
         }
-        if (backButton != null && !_subscribed)
+        CheckTimer();
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        if (_floatTimerSec >= 0f)
         {
-            backButton.ActionTap += OnBackTap;
-            _subscribed = true;
+            // Real time: the gift comes as promised while an advertisement stops the game's clock.
+            _floatTimerSec -= Time.UnscaledDeltaTime;
+            TimerSec = Math.Max(0, (int)_floatTimerSec);
         }
+    }
+
+    protected override void OnApplicationQuit()
+    {
+        PlanReminder(GiftManager.Instance.IsGiftReady ? GIFT_TIME_PERIOD : TimerSec);
+        PlayerPrefs.Save();
     }
 
     protected override void OnDestroy()
     {
         Escape.Disconnect(this);
-        if (_bannerSource != null) _bannerSource.OnSetAdBannerHeight -= OnBannerHeight;
+        if (_bannerSource != null && _onBannerHeight != null) _bannerSource.OnSetAdBannerHeight -= _onBannerHeight;
         _bannerSource = null;
-        if (_subscribed && backButton != null) backButton.ActionTap -= OnBackTap;
         if (ReferenceEquals(m_instance, this)) m_instance = null;
     }
+
+    // --- entering and leaving ---
 
     /// <summary>Enters the screen.</summary>
     public void Init()
@@ -71,14 +174,74 @@ public sealed class SelectionScreenManager : EscapeBehaviour
         AudioManager.StopAllMusic();
         if (screenLoop != null) screenLoop.Execute();
         if (screenTweens != null) screenTweens.Go();
+        RatePromptOnReturn();
+        ShowCoins();
+        var view = GunViewManager.Instance;
+        if (view != null)
+        {
+            view.ShowLastSelectedItem();
+            ShowWeaponName(view.LastSelectedItem);
+        }
         SocialController.PlatformSpecific.UpdateAuthStateEveryFrame = true;
     }
 
-    /// <summary>Back to the start screen behind the fade.</summary>
+    // Every other opening after leaving the play screen offers the prompt: the second, the fourth...
+    void RatePromptOnReturn()
+    {
+        if (!GameStaticData.Get(RETURN_FLAG_KEY, false)) return;
+        if (s_returnOpenings % 2 == 1)
+        {
+            var rate = RateApp.Instance;
+            if (rate != null) rate.TryShow();
+        }
+        else GameStaticData.Set(RETURN_FLAG_KEY, false);
+        s_returnOpenings++;
+    }
+
+    void ShowCoins()
+    {
+        if (coinsText == null) return;
+        var texts = MoneyManager.Instance.currencyTexts;
+        if (!texts.Contains(coinsText)) texts.Add(coinsText);
+    }
+
+    void ShowWeaponName(int index)
+    {
+        if (weaponName == null) return;
+        var unit = WeaponData.Instance.GetItemByIndex(index);
+        var text = VellLocalizationManager.Instance.GetLocalText(WEAPON_NAME_PREFIX + unit.alias);
+        weaponName.Value = string.IsNullOrEmpty(text) ? unit.name : text;
+    }
+
+    /// <summary>To the play screen with the remembered weapon.</summary>
+    public void Play()
+    {
+        Escape.Disconnect(this);
+        SocialController.PlatformSpecific.UpdateAuthStateEveryFrame = false;
+        Fade(_onPlayFade ??= OnPlayFade);
+    }
+
+    public void GoToShop()
+    {
+        Escape.Disconnect(this);
+        SocialController.PlatformSpecific.UpdateAuthStateEveryFrame = false;
+        Fade(_onShopFade ??= OnShopFade);
+    }
+
+    /// <summary>Back to the start screen (also the back key).</summary>
     public void Back()
     {
         Escape.Disconnect(this);
-        var onFade = _onBackFade ??= OnBackFade;
+        Fade(_onBackFade ??= OnBackFade);
+    }
+
+    public override void OnEscape() => escapeAction?.Invoke();
+
+    /// <summary>The games service's leaderboard; the screen stays.</summary>
+    public void ShowLeaderBoard() => SocialController.PlatformSpecific.ShowLeaderboardsUI();
+
+    static void Fade(Action onFade)
+    {
         var curtain = InterScreen.Instance;
         if (curtain != null) curtain.FadeAndUnfade(onFade, null);
         else onFade();
@@ -93,15 +256,158 @@ public sealed class SelectionScreenManager : EscapeBehaviour
         ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
     }
 
-    public override void OnEscape() => escapeAction?.Invoke();
+    void OnPlayFade()
+    {
+        if (screenTweens != null) screenTweens.Vanish();
+        var play = PlayScreenManager.Instance;
+        if (play != null) play.Init();
+        else Log.Error("There is no play screen to go to");
+        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
+    }
 
-    void OnBackTap(FlatButton _) => Back();
+    void OnShopFade()
+    {
+        if (screenTweens != null) screenTweens.Vanish();
+        var shop = ShopScreenManager.Instance;
+        if (shop != null) shop.Init();
+        else Log.Error("There is no shop screen to go to");
+        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
+    }
 
     void OnBannerHeight(float height)
     {
         if (bannerZone == null) return;
+        // The banner reports screen pixels; the zone is measured in canvas units.
         var canvas = bannerZone.GameObject.GetComponentInParent<Canvas>();
         float scale = canvas != null ? canvas.ScaleFactor : 1f;
         bannerZone.SizeDelta = new Vector2(bannerZone.SizeDelta.X, scale > 0f ? height / scale : height);
+    }
+
+    // --- gift countdown ---
+
+    /// <summary>Rebuilds the countdown at start: the time since the last save counts against it.</summary>
+    public void CheckTimer()
+    {
+        var stored = DateTimeString;
+        if (string.IsNullOrEmpty(stored))
+        {
+            // The first run: the gift is there at once.
+            ActivateGiftButton(true);
+            return;
+        }
+        if (!TryParseDateTime(stored, out var saved))
+        {
+            Log.Warning("The gift timer's saved time \"" + stored + "\" cannot be read; the gift is ready.");
+            ActivateGiftButton(true);
+            return;
+        }
+        var now = Clock.Now;
+        int elapsed = ElapsedSeconds(saved, now);
+        TimerSec = Math.Max(0, TimerSec - elapsed);
+        DateTimeString = NowText(now);
+        _floatTimerSec = TimerSec;
+    }
+
+    /// <summary>Starts a full countdown from now and plans its reminder.</summary>
+    public void SetTimer()
+    {
+        DateTimeString = NowText(Clock.Now);
+        TimerSec = GIFT_TIME_PERIOD;
+        _floatTimerSec = GIFT_TIME_PERIOD;
+        ActivateGiftButton(false);
+        PlanReminder(GIFT_TIME_PERIOD);
+    }
+
+    /// <summary>The gift button: credits the gift when it is ready and starts the next countdown; nothing otherwise.</summary>
+    public void TakeGift()
+    {
+        var gift = GiftManager.Instance;
+        if (!gift.IsGiftReady) return;
+        gift.TakeGift();
+        SetTimer();
+        PlanReminder(GIFT_TIME_PERIOD);
+    }
+
+    /// <summary>Runs after every write of <see cref="TimerSec"/>: the label, and the gift once the count is out.</summary>
+    public void HandleTimerChange()
+    {
+        int timer = TimerSec;
+        if (timer > 0)
+        {
+            ActivateGiftButton(false);
+            if (giftText != null) giftText.Value = ClockText(timer);
+            if (++_saveTimeCounter >= SAVE_TIME_PERIOD)
+            {
+                _saveTimeCounter = 0;
+                DateTimeString = NowText(Clock.Now);
+            }
+        }
+        else if (!GiftManager.Instance.IsGiftReady) ActivateGiftButton(true);
+    }
+
+    /// <summary>Makes the gift button take touches or not; made active, it shows "take_gift" and readies the gift.</summary>
+    public void ActivateGiftButton(bool active)
+    {
+        if (giftButtonImage != null)
+        {
+            if (giftButtonImage.RaycastTarget != active) giftButtonImage.RaycastTarget = active;
+            _giftButton ??= giftButtonImage.GetComponent<FlatButton>();
+        }
+        int look = active ? GIFT_READY_STATE : GIFT_WAITING_STATE;
+        if (_giftButton != null && _giftButton.State != look) _giftButton.State = look;
+        if (giftCaption != null && giftCaption.ActiveSelf == active) giftCaption.SetActive(!active);
+        if (!active) return;
+        if (giftText != null) giftText.Value = VellLocalizationManager.Instance.GetLocalText(getGiftKey);
+        GiftManager.Instance.ActivateGift();
+    }
+
+    void PlanReminder(int secondsFromNow)
+    {
+        var notifications = NotificationsController.Instance;
+        if (notifications != null) notifications.UpdatePlan(Clock.Now.AddSeconds(secondsFromNow));
+    }
+
+    /// <summary>"mm:ss" of a countdown: minutes within the hour and seconds, two digits each (65 is "01:05").</summary>
+    public static string ClockText(int seconds)
+    {
+        int minutes = seconds / 60 - seconds / 3600 * 60;
+        int secs = seconds % 60;
+        if (minutes < 0 || secs < 0) return "00:00";
+        int i = minutes * 60 + secs;
+        return s_clockTexts[i] ??= minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + secs.ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Whole seconds from <paramref name="from"/> to <paramref name="to"/>, truncated; never below 0, and 0 when out of range.</summary>
+    public static int ElapsedSeconds(DateTime from, DateTime to)
+    {
+        try
+        {
+            return Math.Max(0, checked((int)(to - from).TotalSeconds));
+        }
+        catch (OverflowException)
+        {
+            return 0;
+        }
+        catch (ArgumentOutOfRangeException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>Reads a stored date-time: the form written here, or any the invariant culture reads.</summary>
+    public static bool TryParseDateTime(string text, out DateTime value)
+        => DateTime.TryParseExact(text, DATE_TIME_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out value)
+        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
+
+    // The text of now, made again only when the second changes.
+    string NowText(DateTime now)
+    {
+        long second = now.Ticks / TimeSpan.TicksPerSecond;
+        if (second != _nowTextSecond)
+        {
+            _nowTextSecond = second;
+            _nowText = now.ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture);
+        }
+        return _nowText;
     }
 }

@@ -16,6 +16,7 @@ public static class MainScene
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);
         StartScreenLayout.Build(scene);
+        SelectionScreenLayout.Build(scene);
         PlayScreenLayout.Build(scene);
         // The reward prompts every screen may open, above the screens.
         Armory.Game.Economy.RewardPromptFactory.Build();

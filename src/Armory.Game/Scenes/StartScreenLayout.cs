@@ -12,8 +12,8 @@ using Armory.Game.UI;
 namespace Armory.Game.Scenes;
 
 /// <summary>
-/// The main scene's flow pieces: the curtain of screen changes, the start screen with its settings panel,
-/// and the selection screen (for now a panel with its title and the way back).
+/// The main scene's flow pieces: the curtain of screen changes and the start screen with its settings
+/// panel. The selection screen it leads to is laid out by <see cref="SelectionScreenLayout"/>.
 /// </summary>
 public static class StartScreenLayout
 {
@@ -40,7 +40,6 @@ public static class StartScreenLayout
 
     static readonly Vector2 Centre = new(0.5f, 0.5f);
     static readonly Vector2 TopRight = new(1f, 1f);
-    static readonly Vector2 TopLeft = new(0f, 1f);
 
     /// <summary>Builds everything under the scene's screen root ("Screens" of the "Main Canvas").</summary>
     public static void Build(Scene scene)
@@ -49,7 +48,6 @@ public static class StartScreenLayout
         if (FlatButtonSettings.Instance == null) UiFactory.ButtonSettings(screens.Parent);
         Curtain();
         StartScreen(screens);
-        SelectionScreen(screens);
     }
 
     static Transform? FindScreenRoot(Scene scene)
@@ -278,45 +276,5 @@ public static class StartScreenLayout
         var label = UiFactory.Label(parent, name + "Label", caption, new Vector2(280f, 50f), UiTheme.BODY_SIZE, UiTheme.TextPrimary, bestFit: true);
         label.RectTransform.AnchoredPosition = new Vector2(x, -145f);
         return button;
-    }
-
-    // --- selection ---
-
-    static void SelectionScreen(Transform screens)
-    {
-        var screen = UIBuilder.CreatePanel(screens, SELECTION_SCREEN, Vector2.Zero, Vector2.One);
-        var content = UIBuilder.CreatePanel(screen, "Content", Vector2.Zero, Vector2.One);
-        var group = content.GameObject.AddComponent<CanvasGroup>();
-        var tweens = screen.GameObject.AddComponent<PanelTweens>();
-        tweens.roots.Add(content.GameObject);
-        tweens.group = group;
-
-        var title = UiFactory.Title(content, "Title", T(KEY_WEAPONS), new Vector2(900f, 100f));
-        var trt = title.RectTransform;
-        trt.AnchorMin = trt.AnchorMax = new Vector2(0.5f, 1f);
-        trt.AnchoredPosition = new Vector2(0f, -100f);
-
-        var back = UiFactory.SecondaryButton(content, "BackButton", T(KEY_BACK), UiIcon.Back, new Vector2(320f, 112f));
-        var brt = (RectTransform)back.Transform;
-        brt.AnchorMin = brt.AnchorMax = TopLeft;
-        brt.AnchoredPosition = new Vector2(220f, -110f);
-
-        // The stage the weapon list and preview fill; it stays above the banner strip.
-        var stage = UIBuilder.CreatePanel(content, "Stage", Vector2.Zero, Vector2.One, new Vector2(120f, UiTheme.BANNER_ZONE_HEIGHT + 40f), new Vector2(-120f, -200f));
-        var plate = stage.GameObject.AddComponent<Image>();
-        plate.Sprite = InterfaceSprites.RoundedRect(UiTheme.CORNER_RADIUS);
-        plate.Type = Image.ImageType.Sliced;
-        plate.Color = UiTheme.Panel.WithAlpha(0.6f);
-        plate.RaycastTarget = false;
-        var mark = UiFactory.Icon(stage, "Mark", UiIcon.Crosshair, 220f, UiTheme.TextSecondary.WithAlpha(0.18f));
-        mark.RectTransform.AnchoredPosition = Vector2.Zero;
-
-        var manager = screen.GameObject.AddComponent<SelectionScreenManager>();
-        manager.screenTweens = tweens;
-        manager.backButton = back;
-        manager.screenLoop = MenuLoop(screen);
-        manager.escapeReaction = EscapeBehaviour.EscapeReaction.Virtual;
-        manager.bannerZone = BannerZone(screen);
-        content.GameObject.SetActive(false);
     }
 }

@@ -36,7 +36,7 @@ internal sealed class StartScreenRun : IDisposable
     public StartScreenManager Start => StartScreenManager.Instance!;
     public StartScreenTweens Tweens => (StartScreenTweens)Start.screenTweens!;
     public GameObject StartContent => Tweens.roots[0];
-    public GameObject SelectionContent => ((PanelTweens)SelectionScreenManager.Instance!.screenTweens!).roots[0];
+    public GameObject SelectionContent => ((SelectionScreenTweens)SelectionScreenManager.Instance!.screenTweens!).screenRoot!;
     public SettingsPanel Settings => StartContent.GetComponent<SettingsPanel>()!;
 
     /// <summary>Steps until the main scene is the active one and the start screen can be pressed.</summary>

@@ -1,0 +1,128 @@
+using Armory.Engine;
+using Armory.Engine.UI;
+using Armory.Game.Ads;
+using Armory.Game.Economy;
+using Armory.Game.Flow;
+using Armory.Game.Localization;
+using Armory.Game.Menus;
+using Armory.Game.Scenes;
+using Armory.Game.Shooting;
+using Armory.Game.UI;
+using Armory.Platform;
+using Armory.Platform.Fakes;
+using Armory.Tests.Game.Flow;
+
+namespace Armory.Tests.Game.Menus;
+
+/// <summary>
+/// A run of the game from its loading scene to the selection screen, with the interstitial requests written
+/// down. Runs made with the same folder share their stored preferences, so a new run is a restart.
+/// </summary>
+internal sealed class SelectionRun : IDisposable
+{
+    public const float DT = 1f / 60f;
+
+    public readonly HeadlessHost Host;
+    public readonly List<InterstitialType> Requests = new();
+    readonly float? _loadingOverride;
+
+    public SelectionRun(string dataDir)
+    {
+        _loadingOverride = GameSetup.MinLoadingTimeOverride;
+        GameSetup.MinLoadingTimeOverride = 0f;
+        StartScreenManager.KeepLogging = true;
+        Host = new HeadlessHost(new EngineOptions
+        {
+            RethrowExceptions = true,
+            DataPath = dataDir,
+            Setup = GameSetup.Register,
+            FirstScene = GameSetup.LOADING_SCENE,
+        }) { FixedDelta = DT };
+        ScreenAds.Requested += Requests.Add;
+    }
+
+    public static string NewDir() => NavFixture.TempDir("selection");
+
+    public SelectionScreenManager Manager => SelectionScreenManager.Instance!;
+    public SelectionScreenTweens Tweens => (SelectionScreenTweens)Manager.screenTweens!;
+    public GameObject Content => Tweens.screenRoot!;
+    public StartScreenTweens StartTweens => (StartScreenTweens)StartScreenManager.Instance!.screenTweens!;
+    public FlatButton Gift => Tweens.giftButton!;
+    public string GiftLabel => Manager.giftText!.Value;
+    public bool GiftTakesTouches => Manager.giftButtonImage!.RaycastTarget;
+    public FakeNotificationService Notifications => (FakeNotificationService)PlatformServices.Notifications;
+    public FakeReviewService Review => (FakeReviewService)PlatformServices.Review;
+    public int Coins => MoneyManager.Instance.Currency;
+
+    public static string Text(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+
+    /// <summary>Steps to the start screen, presses play and waits until the selection screen takes presses.</summary>
+    public SelectionRun ReachSelection()
+    {
+        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && StartScreenManager.Instance != null, 300, "main scene");
+        Host.RunUntil(() => StartTweens.playButton!.IsActive, 60, "start buttons");
+        PlayFromStart();
+        return this;
+    }
+
+    public void PlayFromStart()
+    {
+        Tap(StartTweens.playButton!);
+        WaitForSelection();
+    }
+
+    public void WaitForSelection()
+    {
+        Host.RunUntil(() => Content.ActiveSelf && Tweens.playButton!.IsActive, 120, "selection screen");
+        Host.RunUntil(() => !InterScreen.Instance!.blinker!.RaycastTarget, 120, "curtain cleared");
+    }
+
+    /// <summary>The back key, and back on the start screen once it takes presses.</summary>
+    public void BackKeyToStart()
+    {
+        Host.PressKey(KeyCode.Escape);
+        Host.RunUntil(() => !Content.ActiveSelf && StartTweens.playButton!.IsActive, 120, "start screen");
+        Host.RunUntil(() => !InterScreen.Instance!.blinker!.RaycastTarget, 120, "curtain cleared");
+    }
+
+    /// <summary>Play, and back from the play screen with the back key once it is open.</summary>
+    public void ReturnFromPlay()
+    {
+        Tap(Tweens.playButton!);
+        Host.RunUntil(() => PlayScreenManager.Instance is { } play && EscapeBehaviour.Escape.IsConnected(play)
+            && !InterScreen.Instance!.blinker!.RaycastTarget, 120, "play screen");
+        Host.Step(5);
+        Host.PressKey(KeyCode.Escape);
+        WaitForSelection();
+    }
+
+    public void Tap(FlatButton button) => Host.Tap(NavFixture.Centre((RectTransform)button.Transform));
+
+    /// <summary>Lets real time pass in steps of <paramref name="step"/> seconds.</summary>
+    public void Wait(float seconds, float step = 0.5f)
+    {
+        Host.FixedDelta = step;
+        Host.Advance(seconds);
+        Host.FixedDelta = DT;
+        // A few ordinary frames, so the last save of the countdown is a moment old, not a long step.
+        Host.Step(SelectionScreenManager.SAVE_TIME_PERIOD);
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        GameSetup.MinLoadingTimeOverride = _loadingOverride;
+        StartScreenManager.KeepLogging = false;
+        Log.Enabled = true;
+    }
+}
+
+/// <summary>Sets the engine's clock for a test and gives the system clock back afterwards.</summary>
+internal sealed class ClockScope : IDisposable
+{
+    public static readonly DateTime Start = new(2026, 3, 14, 12, 0, 0, DateTimeKind.Local);
+
+    public ClockScope() => Clock.Set(Start);
+
+    public void Dispose() => Clock.UseSystemClock();
+}

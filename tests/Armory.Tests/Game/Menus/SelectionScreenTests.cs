@@ -1,0 +1,161 @@
+using Armory.Engine;
+using Armory.Game.Ads;
+using Armory.Game.Art;
+using Armory.Game.Catalogue;
+using Armory.Game.Economy;
+using Armory.Game.Flow;
+using Armory.Game.Foundation;
+using Armory.Game.Menus;
+using Armory.Game.Services;
+using Armory.Game.Social;
+using Xunit;
+using static Armory.Game.Flow.EscapeBehaviour;
+
+namespace Armory.Tests.Game.Menus;
+
+[Collection("Engine")]
+public sealed class SelectionScreenTests
+{
+    [Fact]
+    public void Entering_shows_the_remembered_weapon_turning_in_the_preview_with_its_name_and_the_balance()
+    {
+        var dir = SelectionRun.NewDir();
+        string alias;
+        using (var first = new SelectionRun(dir))
+        {
+            first.Host.RunUntil(() => StartScreenManager.Instance != null, 300, "main scene");
+            // A weapon chosen earlier, not the default one.
+            var data = WeaponData.Instance;
+            var chosen = data.units.First(u => !u.IsLocked && u.weaponType == WeaponType.Riffle);
+            alias = chosen.alias;
+            GunViewManager.Instance!.LastSelectedItem = data.GetIndexOfItem(chosen);
+            MoneyManager.Instance.RegisterChange(1234);
+        }
+
+        using var run = new SelectionRun(dir).ReachSelection();
+        var slot = GunViewManager.Instance!.selectView!;
+        var model = slot.currentWeaponView!;
+        Assert.NotNull(model);
+        Assert.Same(slot.TargetTexture, slot.viewImage!.Texture);
+        Assert.Equal(SelectionRun.Text("weapon_" + alias), run.Manager.weaponName!.Value);
+        Assert.NotEqual("", run.Manager.weaponName.Value);
+        Assert.Equal("1234", run.Manager.coinsText!.Value);
+        Assert.True(Escape.IsConnected(run.Manager));
+        Assert.True(SocialController.PlatformSpecific.UpdateAuthStateEveryFrame);
+
+        // The preview model is the remembered weapon's, and it turns by itself.
+        var template = Resources.Load<GameObject>(WeaponArt.ShopPrefab(alias))!;
+        Assert.StartsWith(template.Name, model.GameObject.Name);
+        run.Host.RunUntil(() => model.sphere != null, 10, "the framing sphere");
+        var before = model.sphere!.Rotation;
+        run.Host.Step(30);
+        Assert.NotEqual(before, model.sphere.Rotation);
+    }
+
+    [Fact]
+    public void Shop_play_and_the_back_key_go_behind_the_fade_with_an_interstitial_and_the_leaderboard_keeps_the_screen()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
+        var shop = ShopScreenManager.Instance!;
+        var shopContent = ((PanelTweens)shop.screenTweens!).roots[0];
+        var preview = run.Tweens.previewRoot!;
+        Assert.True(preview.ActiveSelf);
+        Assert.Empty(run.Requests);
+
+        run.Tap(run.Tweens.leaderButton!);
+        run.Host.Step(30);
+        Assert.True(run.Content.ActiveSelf);
+        Assert.True(Escape.IsConnected(run.Manager));
+        Assert.Empty(run.Requests);
+
+        run.Tap(run.Tweens.shopButton!);
+        run.Host.RunUntil(() => shopContent.ActiveSelf, 120, "shop");
+        Assert.False(run.Content.ActiveSelf);
+        Assert.False(preview.ActiveSelf);
+        Assert.False(run.Tweens.playButton!.IsActive);
+        Assert.False(SocialController.PlatformSpecific.UpdateAuthStateEveryFrame);
+        Assert.Equal(new[] { InterstitialType.Interstitial }, run.Requests);
+        Assert.True(Escape.IsConnected(shop));
+
+        run.Host.Step(30);
+        run.Host.PressKey(KeyCode.Escape);
+        run.WaitForSelection();
+        Assert.False(shopContent.ActiveSelf);
+        Assert.True(preview.ActiveSelf);
+        Assert.True(Escape.IsConnected(run.Manager));
+        Assert.Equal(2, run.Requests.Count);
+
+        // Play and back: one request on the way there, one on the way back.
+        run.ReturnFromPlay();
+        Assert.Equal(4, run.Requests.Count);
+        Assert.True(preview.ActiveSelf);
+        Assert.True(Escape.IsConnected(run.Manager));
+
+        run.BackKeyToStart();
+        Assert.Equal(5, run.Requests.Count);
+        Assert.True(Escape.IsConnected(StartScreenManager.Instance!));
+        Assert.False(preview.ActiveSelf);
+    }
+
+    /// <summary>
+    /// Four returns from the play screen in one run; before each, the rate prompt's start delay has run out or
+    /// not. Written down: the review requests after each return.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { true, false, false, false }, new[] { 0, 1, 1, 1 })]
+    [InlineData(new[] { false, false, true, false }, new[] { 0, 0, 0, 1 })]
+    public void The_rate_prompt_is_tried_on_the_second_and_fourth_return_from_the_play_screen(bool[] delayOverBefore, int[] requestsAfter)
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
+        var rate = RateApp.Instance!;
+        var seen = new List<int>();
+        for (int i = 0; i < delayOverBefore.Length; i++)
+        {
+            if (delayOverBefore[i]) run.Wait(rate.DelayTimer + 1f);
+            run.ReturnFromPlay();
+            run.Host.Step(5);
+            seen.Add(run.Review.Requests);
+        }
+        Assert.Equal(requestsAfter, seen);
+        Assert.False(rate.IsActive);
+        Assert.Equal(0, PlayerPrefs.GetInt(RateApp.PREFS_KEY, -1));
+    }
+
+    [Fact]
+    public void Once_the_review_was_started_no_later_run_asks_again()
+    {
+        var dir = SelectionRun.NewDir();
+        for (int runs = 0; runs < 2; runs++)
+        {
+            using var run = new SelectionRun(dir).ReachSelection();
+            run.Wait(RateApp.Instance!.DelayTimer + 1f);
+            run.ReturnFromPlay();
+            run.ReturnFromPlay();
+            run.Host.Step(10);
+            Assert.Equal(runs == 0 ? 1 : 0, run.Review.Requests);
+            Assert.False(RateApp.Instance!.IsActive);
+        }
+    }
+
+    [Fact]
+    public void Openings_without_the_return_flag_leave_the_count_of_returns_alone()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
+        run.Wait(RateApp.Instance!.DelayTimer + 1f);
+        // One return from play (counted, flag cleared), then openings from the start screen only.
+        run.ReturnFromPlay();
+        Assert.False(GameStaticData.Get(SelectionScreenManager.RETURN_FLAG_KEY, false));
+        for (int i = 0; i < 3; i++)
+        {
+            run.BackKeyToStart();
+            run.PlayFromStart();
+        }
+        run.Host.Step(5);
+        Assert.Equal(0, run.Review.Requests);
+        // The next return from play is the second one.
+        run.ReturnFromPlay();
+        run.Host.Step(5);
+        Assert.Equal(1, run.Review.Requests);
+        Assert.True(GameStaticData.Get(SelectionScreenManager.RETURN_FLAG_KEY, false));
+    }
+}
