@@ -26,7 +26,8 @@ internal sealed class SelectionRun : IDisposable
     public readonly List<InterstitialType> Requests = new();
     readonly float? _loadingOverride;
 
-    public SelectionRun(string dataDir)
+    /// <summary>A run from the loading scene, or from the boot scene with its ad coordinator; on a screen of the given size.</summary>
+    public SelectionRun(string dataDir, bool fromBoot = false, int width = 1920, int height = 1080)
     {
         _loadingOverride = GameSetup.MinLoadingTimeOverride;
         GameSetup.MinLoadingTimeOverride = 0f;
@@ -36,7 +37,9 @@ internal sealed class SelectionRun : IDisposable
             RethrowExceptions = true,
             DataPath = dataDir,
             Setup = GameSetup.Register,
-            FirstScene = GameSetup.LOADING_SCENE,
+            FirstScene = fromBoot ? GameSetup.BOOT_SCENE : GameSetup.LOADING_SCENE,
+            ScreenWidth = width,
+            ScreenHeight = height,
         }) { FixedDelta = DT };
         ScreenAds.Requested += Requests.Add;
     }
@@ -59,7 +62,9 @@ internal sealed class SelectionRun : IDisposable
     /// <summary>Steps to the start screen, presses play and waits until the selection screen takes presses.</summary>
     public SelectionRun ReachSelection()
     {
-        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && StartScreenManager.Instance != null, 300, "main scene");
+        // The play screen asks for the camera; the stand-in answers no by itself, as a user would.
+        if (PlatformServices.Permissions is FakePermissionService permissions) permissions.NextAnswer = false;
+        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && StartScreenManager.Instance != null, 900, "main scene");
         Host.RunUntil(() => StartTweens.playButton!.IsActive, 60, "start buttons");
         PlayFromStart();
         return this;
@@ -88,10 +93,13 @@ internal sealed class SelectionRun : IDisposable
     /// <summary>Play, and back from the play screen with the back key once it is open.</summary>
     public void ReturnFromPlay()
     {
+        Host.RunUntil(() => Application.IsFocused, 120, "focus");
         Tap(Tweens.playButton!);
         Host.RunUntil(() => PlayScreenManager.Instance is { } play && EscapeBehaviour.Escape.IsConnected(play)
             && !InterScreen.Instance!.blinker!.RaycastTarget, 120, "play screen");
         Host.Step(5);
+        // The camera question is a platform dialog over the game; it is answered first.
+        Host.RunUntil(() => Application.IsFocused, 120, "focus");
         Host.PressKey(KeyCode.Escape);
         WaitForSelection();
     }

@@ -8,6 +8,9 @@ using Armory.Game.Foundation;
 using Armory.Game.Menus;
 using Armory.Game.Services;
 using Armory.Game.Social;
+using Armory.Platform;
+using Armory.Platform.Reviews;
+using Armory.Tests.Platform;
 using Xunit;
 using static Armory.Game.Flow.EscapeBehaviour;
 
@@ -97,6 +100,21 @@ public sealed class SelectionScreenTests
         Assert.False(preview.ActiveSelf);
     }
 
+    [Fact]
+    public void The_banner_zone_keeps_the_height_of_the_banner_in_canvas_units()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir(), fromBoot: true, width: 1280, height: 720).ReachSelection();
+        var zone = run.Manager.bannerZone!;
+        var ads = AdmobController.Instance!;
+        ads.SetBannerHeight(96f);
+        float scale = zone.GameObject.GetComponentInParent<Armory.Engine.UI.Canvas>()!.ScaleFactor;
+        Assert.InRange(scale, 0.66f, 0.67f);
+        Assert.Equal(96f / scale, zone.SizeDelta.Y, 3);
+        Assert.Equal(0f, zone.SizeDelta.X);
+        ads.SetBannerHeight(0f);
+        Assert.Equal(0f, zone.SizeDelta.Y);
+    }
+
     /// <summary>
     /// Four returns from the play screen in one run; before each, the rate prompt's start delay has run out or
     /// not. Written down: the review requests after each return.
@@ -134,6 +152,39 @@ public sealed class SelectionScreenTests
             run.Host.Step(10);
             Assert.Equal(runs == 0 ? 1 : 0, run.Review.Requests);
             Assert.False(RateApp.Instance!.IsActive);
+        }
+    }
+
+    [Fact]
+    public void The_store_shows_its_review_dialog_once_per_installation_even_when_the_game_forgets_it_asked()
+    {
+        var dir = SelectionRun.NewDir();
+        for (int pass = 0; pass < 2; pass++)
+        {
+            using var run = new SelectionRun(dir);
+            // Answered by itself, so the play screen's camera question covers nothing.
+            PlatformFixture.InstallDesktop(dir, new() { ["camera-permission"] = "deny" });
+            run.ReachSelection();
+            var review = (DesktopReviewService)PlatformServices.Review;
+            run.Wait(RateApp.Instance!.DelayTimer + 1f);
+            run.ReturnFromPlay();
+            run.ReturnFromPlay();
+            if (pass == 0)
+            {
+                run.Host.RunUntil(() => review.Dialog is { IsShowing: true }, 30, "the review dialog");
+                PlatformFixture.Tap(run.Host, review.Dialog!.NotNow);
+                run.Host.Step(3);
+                Assert.False(review.IsShowing);
+                // The game's own data is cleared; the store still knows.
+                PlayerPrefs.DeleteKey(RateApp.PREFS_KEY);
+            }
+            else
+            {
+                run.Host.Step(30);
+                Assert.False(RateApp.Instance!.IsActive);
+                Assert.Null(review.Dialog);
+                Assert.True(PlatformServices.State.ReviewShown);
+            }
         }
     }
 
