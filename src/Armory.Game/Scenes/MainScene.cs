@@ -12,6 +12,9 @@ public static class MainScene
     public static void Build(Scene scene)
     {
         SceneKit.MainCamera();
+        // The weapon in hand is lit from above right, with a cool fill from the left.
+        SceneKit.DirectionalLight("Key Light", new Vector3(-0.35f, -0.75f, 0.55f), Color.FromHex("#FFF4E6"), 1.05f);
+        SceneKit.DirectionalLight("Fill Light", new Vector3(0.7f, -0.2f, 0.45f), Color.FromHex("#A9C7E8"), 0.35f);
         var canvas = SceneKit.Canvas("Main Canvas");
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);

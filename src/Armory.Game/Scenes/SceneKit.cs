@@ -27,6 +27,17 @@ internal static class SceneKit
         return cam;
     }
 
+    public static Light DirectionalLight(string name, Vector3 travels, Color color, float intensity)
+    {
+        var go = new GameObject(name);
+        go.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(travels));
+        var light = go.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = color;
+        light.Intensity = intensity;
+        return light;
+    }
+
     public static Canvas Canvas(string name, int sortingOrder = 0)
     {
         var canvas = UIBuilder.CreateCanvas(name, sortingOrder);
