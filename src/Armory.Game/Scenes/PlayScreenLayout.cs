@@ -152,8 +152,8 @@ public static class PlayScreenLayout
         var manager = screen.GameObject.AddComponent<PlayScreenManager>();
         manager.screenTweens = tweens;
         manager.escapeReaction = EscapeBehaviour.EscapeReaction.Virtual;
-        manager.screenLoop = PlayLoop(screen);
-        manager.bannerZone = UIBuilder.CreateRect(screen, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
+        manager.screenLoop = SceneKit.MusicLoop(screen, SoundLibrary.PlayMusic, 0.5f);
+        manager.bannerZone = SceneKit.BannerZone(screen);
         manager.backButton = back;
         manager.coinsLabel = coins.label;
         manager.holdHint = hint.GameObject;
@@ -308,18 +308,6 @@ public static class PlayScreenLayout
         p.Paint(new GlyphPainter.Polygon(new[] { new Vector2(52f, 60f), new Vector2(118f, 122f), new Vector2(68f, 46f) }, 1f));
         p.Paint(new GlyphPainter.Box(new Vector2(52f, 52f), new Vector2(24f, 5f), 2f, -45f));
         p.Paint(new GlyphPainter.Box(new Vector2(30f, 30f), new Vector2(7f, 24f), 5f, 45f));
-    }
-
-    static AudioComponent PlayLoop(Transform parent)
-    {
-        var go = new GameObject("ScreenLoop");
-        go.Transform.SetParent(parent, false);
-        var loop = go.AddComponent<AudioComponent>();
-        loop.type = AudioComponent.AudioType.Music;
-        loop.clip = SoundLibrary.PlayMusic;
-        loop.volume = 0.5f;
-        loop.loop = true;
-        return loop;
     }
 
     /// <summary>The scene's shoot controller (made when there is none) with its camera, effects and weapon parent.</summary>

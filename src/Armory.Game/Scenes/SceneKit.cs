@@ -85,6 +85,37 @@ internal static class SceneKit
         return s_ring;
     }
 
+    /// <summary>The strip along the bottom edge that the banner advertisement keeps; screens size it.</summary>
+    public static RectTransform BannerZone(Transform parent)
+        => UIBuilder.CreateRect(parent, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
+
+    /// <summary>A rim around a graphic that starts invisible and follows the graphic's alpha (pulses tween its colour).</summary>
+    public static Outline Rim(Graphic graphic, float width, Color color)
+    {
+        var outline = graphic.AddComponent<Outline>();
+        outline.EffectColor = color.WithAlpha(0f);
+        outline.EffectDistance = new Vector2(width, -width);
+        outline.UseGraphicAlpha = true;
+        return outline;
+    }
+
+    /// <summary>The menus' calm music loop, for a screen's loop component.</summary>
+    public static Armory.Game.Audio.AudioComponent MenuLoop(Transform parent)
+        => MusicLoop(parent, Armory.Game.Art.Sound.SoundLibrary.MenuMusic, 0.55f);
+
+    /// <summary>A screen's looping music, restarted by the screen when it opens.</summary>
+    public static Armory.Game.Audio.AudioComponent MusicLoop(Transform parent, Armory.Engine.Audio.AudioClip clip, float volume)
+    {
+        var go = new GameObject("ScreenLoop");
+        go.Transform.SetParent(parent, false);
+        var loop = go.AddComponent<Armory.Game.Audio.AudioComponent>();
+        loop.type = Armory.Game.Audio.AudioComponent.AudioType.Music;
+        loop.clip = clip;
+        loop.volume = volume;
+        loop.loop = true;
+        return loop;
+    }
+
     public static Text Label(Transform parent, string name, string value, Vector2 anchoredPosition, Vector2 size, int fontSize, Color color)
     {
         var t = UIBuilder.CreateText(parent, name, value, size, fontSize);

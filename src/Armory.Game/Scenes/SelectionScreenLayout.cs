@@ -166,20 +166,20 @@ public static class SelectionScreenLayout
         tweens.shopButton = shop;
         tweens.leaderButton = leader;
         tweens.giftButton = gift;
-        tweens.shopButtonOutline = Rim(shop.TargetImage, 6f, SteelRim);
-        tweens.leaderButtonOutline = Rim(leader.TargetImage, 6f, SteelRim);
-        tweens.giftButtonOutline = Rim(gift.TargetImage, 6f, GiftRim);
+        tweens.shopButtonOutline = SceneKit.Rim(shop.TargetImage, 6f, SteelRim);
+        tweens.leaderButtonOutline = SceneKit.Rim(leader.TargetImage, 6f, SteelRim);
+        tweens.giftButtonOutline = SceneKit.Rim(gift.TargetImage, 6f, GiftRim);
         var shopIcon = UiFactory.IconOf(shop);
-        if (shopIcon != null) tweens.shopIconOutline = Rim(shopIcon, 3f, SteelRim);
+        if (shopIcon != null) tweens.shopIconOutline = SceneKit.Rim(shopIcon, 3f, SteelRim);
         var leaderIcon = UiFactory.IconOf(leader);
-        if (leaderIcon != null) tweens.leaderIconOutline = Rim(leaderIcon, 3f, SteelRim);
+        if (leaderIcon != null) tweens.leaderIconOutline = SceneKit.Rim(leaderIcon, 3f, SteelRim);
         var giftIcon = UiFactory.IconOf(gift);
-        if (giftIcon != null) tweens.giftIconOutline = Rim(giftIcon, 3f, GiftRim);
+        if (giftIcon != null) tweens.giftIconOutline = SceneKit.Rim(giftIcon, 3f, GiftRim);
 
         var manager = screen.GameObject.AddComponent<SelectionScreenManager>();
         manager.screenTweens = tweens;
-        manager.screenLoop = MenuLoop(screen);
-        manager.bannerZone = BannerZone(screen);
+        manager.screenLoop = SceneKit.MenuLoop(screen);
+        manager.bannerZone = SceneKit.BannerZone(screen);
         manager.giftButtonImage = gift.GetComponent<Image>();
         manager.giftText = UiFactory.LabelOf(gift);
         manager.giftCaption = giftCaption.GameObject;
@@ -278,30 +278,6 @@ public static class SelectionScreenLayout
         rt.AnchoredPosition = at;
     }
 
-    static Outline Rim(Graphic graphic, float width, Color color)
-    {
-        var outline = graphic.AddComponent<Outline>();
-        outline.EffectColor = color.WithAlpha(0f);
-        outline.EffectDistance = new Vector2(width, -width);
-        outline.UseGraphicAlpha = true;
-        return outline;
-    }
-
-    static AudioComponent MenuLoop(Transform parent)
-    {
-        var go = new GameObject("ScreenLoop");
-        go.Transform.SetParent(parent, false);
-        var loop = go.AddComponent<AudioComponent>();
-        loop.type = AudioComponent.AudioType.Music;
-        loop.clip = SoundLibrary.MenuMusic;
-        loop.volume = 0.55f;
-        loop.loop = true;
-        return loop;
-    }
-
-    static RectTransform BannerZone(Transform parent)
-        => UIBuilder.CreateRect(parent, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
-
     // --- shop ---
 
     /// <summary>The shop's panel: its title and the way back, on the stage the shop's lists will fill.</summary>
@@ -334,7 +310,7 @@ public static class SelectionScreenLayout
         var manager = screen.GameObject.AddComponent<ShopScreenManager>();
         manager.screenTweens = tweens;
         manager.backButton = back;
-        manager.screenLoop = MenuLoop(screen);
+        manager.screenLoop = SceneKit.MenuLoop(screen);
         manager.escapeReaction = EscapeBehaviour.EscapeReaction.Virtual;
         back.ActionTap += _ => manager.Back();
         content.GameObject.SetActive(false);

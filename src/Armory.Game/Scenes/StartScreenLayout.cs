@@ -68,7 +68,7 @@ public static class StartScreenLayout
     static InterScreen Curtain()
     {
         var canvas = UIBuilder.CreateCanvas(CURTAIN_CANVAS, CURTAIN_SORTING);
-        var zone = UIBuilder.CreateRect(canvas.Transform, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
+        var zone = SceneKit.BannerZone(canvas.Transform);
         var blinkerRect = UIBuilder.CreatePanel(canvas.Transform, "Blinker", Vector2.Zero, Vector2.One);
         var blinker = blinkerRect.GameObject.AddComponent<Image>();
         blinker.Color = UiTheme.Background.WithAlpha(0f);
@@ -114,9 +114,9 @@ public static class StartScreenLayout
         tweens.privacyButton = privacy;
 
         // The leaderboard pulls the eye with a pulsing amber rim on its plate and its glyph.
-        tweens.leaderButtonOutline = Rim(leader.TargetImage, 6f);
+        tweens.leaderButtonOutline = SceneKit.Rim(leader.TargetImage, 6f, UiTheme.Amber);
         var leaderIcon = UiFactory.IconOf(leader);
-        if (leaderIcon != null) tweens.leaderIconOutline = Rim(leaderIcon, 3f);
+        if (leaderIcon != null) tweens.leaderIconOutline = SceneKit.Rim(leaderIcon, 3f, UiTheme.Amber);
 
         var manager = screen.GameObject.AddComponent<StartScreenManager>();
         manager.screenTweens = tweens;
@@ -124,8 +124,8 @@ public static class StartScreenLayout
         manager.policyUrl = POLICY_URL;
         manager._privacyPolicy = privacy;
         manager.escapeReaction = EscapeBehaviour.EscapeReaction.Virtual;
-        manager.screenLoop = MenuLoop(screen);
-        manager.bannerZone = BannerZone(screen);
+        manager.screenLoop = SceneKit.MenuLoop(screen);
+        manager.bannerZone = SceneKit.BannerZone(screen);
 
         play.ActionTap += _ => manager.Play();
         more.ActionTap += _ => manager.MoreGames();
@@ -200,30 +200,6 @@ public static class StartScreenLayout
         label.RectTransform.AnchoredPosition = new Vector2(0f, -(size * 0.5f + 32f));
         return button;
     }
-
-    static Outline Rim(Graphic graphic, float width)
-    {
-        var outline = graphic.AddComponent<Outline>();
-        outline.EffectColor = UiTheme.Amber.WithAlpha(0f);
-        outline.EffectDistance = new Vector2(width, -width);
-        outline.UseGraphicAlpha = true;
-        return outline;
-    }
-
-    static AudioComponent MenuLoop(Transform parent)
-    {
-        var go = new GameObject("ScreenLoop");
-        go.Transform.SetParent(parent, false);
-        var loop = go.AddComponent<AudioComponent>();
-        loop.type = AudioComponent.AudioType.Music;
-        loop.clip = SoundLibrary.MenuMusic;
-        loop.volume = 0.55f;
-        loop.loop = true;
-        return loop;
-    }
-
-    static RectTransform BannerZone(Transform parent)
-        => UIBuilder.CreateRect(parent, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
 
     // --- settings ---
 
