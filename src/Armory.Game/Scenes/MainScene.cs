@@ -24,4 +24,16 @@ public static class MainScene
         // The reward prompts every screen may open, above the screens.
         Armory.Game.Economy.RewardPromptFactory.Build();
     }
+
+    /// <summary>The panel the screens are laid out under, in the scene being built.</summary>
+    public static Transform ScreenRoot(Scene scene)
+    {
+        var roots = scene.GetRootGameObjects();
+        for (int i = 0; i < roots.Length; i++)
+        {
+            var found = roots[i].Transform.Find(SCREEN_ROOT);
+            if (found != null) return found;
+        }
+        throw new InvalidOperationException("The main scene has no \"" + SCREEN_ROOT + "\" root to put the screens under.");
+    }
 }

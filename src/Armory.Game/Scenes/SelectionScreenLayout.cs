@@ -47,7 +47,7 @@ public static class SelectionScreenLayout
     /// <summary>Builds everything under the main scene's screen root.</summary>
     public static void Build(Scene scene)
     {
-        var screens = FindScreenRoot(scene) ?? throw new InvalidOperationException("The main scene has no \"" + MainScene.SCREEN_ROOT + "\" root to put the screens under.");
+        var screens = MainScene.ScreenRoot(scene);
         if (FlatButtonSettings.Instance == null) UiFactory.ButtonSettings(screens.Parent);
         // The preview models are made from the weapon art when first shown.
         if (!Resources.HasTemplate(WeaponArt.ShopPrefab(WeaponArt.Aliases.First()))) WeaponArt.RegisterAll();
@@ -56,17 +56,6 @@ public static class SelectionScreenLayout
         var preview = PreviewRig(out var slot);
         SelectionScreen(screens, preview, slot);
         ShopScreen(screens);
-    }
-
-    static Transform? FindScreenRoot(Scene scene)
-    {
-        var roots = scene.GetRootGameObjects();
-        for (int i = 0; i < roots.Length; i++)
-        {
-            var found = roots[i].Transform.Find(MainScene.SCREEN_ROOT);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);

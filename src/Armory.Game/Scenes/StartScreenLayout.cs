@@ -44,21 +44,10 @@ public static class StartScreenLayout
     /// <summary>Builds everything under the scene's screen root ("Screens" of the "Main Canvas").</summary>
     public static void Build(Scene scene)
     {
-        var screens = FindScreenRoot(scene) ?? throw new InvalidOperationException("The main scene has no \"" + MainScene.SCREEN_ROOT + "\" root to put the screens under.");
+        var screens = MainScene.ScreenRoot(scene);
         if (FlatButtonSettings.Instance == null) UiFactory.ButtonSettings(screens.Parent);
         Curtain();
         StartScreen(screens);
-    }
-
-    static Transform? FindScreenRoot(Scene scene)
-    {
-        var roots = scene.GetRootGameObjects();
-        for (int i = 0; i < roots.Length; i++)
-        {
-            var found = roots[i].Transform.Find(MainScene.SCREEN_ROOT);
-            if (found != null) return found;
-        }
-        return null;
     }
 
     static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
