@@ -40,6 +40,7 @@ public sealed class CommandLine
         "  --bench-name NAME    name the figures NAME.frame_ms_median and so on\n" +
         "  --fast-start         no minimum loading times (start-up measurements)\n" +
         "  --help               show this text\n" +
+        "  --write-icon FILE [SIZE]  write the game's icon as a PNG (default 256 px) and quit\n" +
         "Device stand-ins (also settable in platform.json in the data folder):\n" +
         "  --camera FILE        add a virtual back camera showing a PNG picture\n" +
         "  --camera-rotation N  its reported rotation: 0, 90, 180 or 270\n" +

@@ -1,18 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
 using Armory.Engine;
+using Armory.Game.Art.Interface;
 using Armory.Game.Scenes;
 using Armory.Platform;
+using Raylib_cs;
 
 namespace Armory.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => DesktopApp.Run(args, Setup, GameSetup.BOOT_SCENE);
+    public static int Main(string[] args)
+        => IconCommand.IsAsked(args) ? IconCommand.Run(args) : DesktopApp.Run(args, Setup, GameSetup.BOOT_SCENE);
 
     static void Setup()
     {
         var options = DesktopApp.Options;
+        SetWindowIcon(64);
         // The device-service stand-ins read platform.json in the data folder and the extra command-line options.
         PlatformServices.Install(PlatformSettings.Load(Application.PersistentDataPath, options?.Extra ?? new Dictionary<string, string>()), false,
             new PlatformEnvironment { Clipboard = new RaylibClipboard() });
@@ -22,6 +26,14 @@ public static class Program
             ReportStartUp(options.BenchName);
         }
         GameSetup.Register();
+    }
+
+    // The window's own icon, the one the desktop menu shows, so the task bar matches it.
+    static unsafe void SetWindowIcon(int size)
+    {
+        var rgba = AppIcon.Rgba(size);
+        fixed (byte* p = rgba)
+            Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
     }
 
     // Process start to the first drawn frame of the main scene, where the start screen opens.

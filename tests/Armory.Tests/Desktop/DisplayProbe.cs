@@ -95,7 +95,8 @@ public static class DisplayProbe
         return nl < 0 ? trimmed : trimmed[..nl];
     }
 
-    static string? FindOnPath(string name)
+    /// <summary>The full path of an executable on PATH, or null.</summary>
+    public static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH");
         if (string.IsNullOrEmpty(path)) return null;
