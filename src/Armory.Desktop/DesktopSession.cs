@@ -118,8 +118,8 @@ public sealed class DesktopSession : IDisposable
 
             _engine.RunFrame(_options.FixedDt ?? Math.Clamp(measured, 0f, 0.25f));
             _renderer.PresentIfNeeded();
-            // F11 from the keyboard or a replay; the window follows before the next frame.
-            if (Armory.Engine.Input.GetKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
+            // F11 from the keyboard or a replay, even under a platform dialog; the window follows before the next frame.
+            if (Armory.Engine.Input.GetWindowKeyDown(KeyCode.F11)) Screen.FullScreen = !Screen.FullScreen;
 
             if (_replay != null)
             {

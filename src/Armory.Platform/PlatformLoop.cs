@@ -82,7 +82,22 @@ public sealed class PlatformLoop : IEngineService, IDisposable
         Application.SetCoveredByDialog(_covers > 0);
     }
 
+    /// <summary>A modal platform screen is open: the game gets no input this frame.</summary>
+    internal bool IsModal => HasOverlay && _overlay!.TopModal is not null;
+
     void OnFrame()
+    {
+        RunAnswers();
+        // After the answers, which bring up the screens asked for in the last frame, and before the game's
+        // updates: a key that closes a dialog does not also reach the game.
+        var top = HasOverlay ? _overlay!.TopModal : null;
+        if (top is null) return;
+        bool back = Input.GetKeyDown(KeyCode.Escape);
+        Input.Withhold();
+        if (back) Run(top.OnBack);
+    }
+
+    void RunAnswers()
     {
         int frame = Frame;
         // Only what was queued before this frame runs now; what it queues waits for the next.

@@ -13,6 +13,9 @@ internal sealed class InputState
     InputEvent[] _frameEvents = new InputEvent[32];
     internal int FrameEventCount;
     internal Vector2 LastPosition;
+    /// <summary>A modal layer above the game took this frame's input (see <see cref="Input.Withhold"/>).</summary>
+    internal bool Withheld;
+    static readonly List<PointerState> NoPointers = new(0);
 
     /// <summary>Raised for each event in order as it is applied; the event system dispatches from here.</summary>
     internal Action<InputEvent>? Applied;
@@ -23,6 +26,7 @@ internal sealed class InputState
     {
         _down.Clear();
         _up.Clear();
+        Withheld = false;
         for (int i = Pointers.Count - 1; i >= 0; i--)
         {
             var p = Pointers[i];
@@ -82,7 +86,14 @@ internal sealed class InputState
         return -1;
     }
 
-    public bool Key(KeyCode k) => _held.Contains(k);
-    public bool KeyDown(KeyCode k) => _down.Contains(k);
-    public bool KeyUp(KeyCode k) => _up.Contains(k);
+    public bool Key(KeyCode k) => !Withheld && _held.Contains(k);
+    public bool KeyDown(KeyCode k) => !Withheld && _down.Contains(k);
+    public bool KeyUp(KeyCode k) => !Withheld && _up.Contains(k);
+
+    /// <summary>The key went down this frame, even under a modal layer (the window's own keys).</summary>
+    public bool RawKeyDown(KeyCode k) => _down.Contains(k);
+
+    /// <summary>The pointers the game sees: none while the input is withheld.</summary>
+    internal List<PointerState> Visible => Withheld ? NoPointers : Pointers;
+    internal int VisibleEventCount => Withheld ? 0 : FrameEventCount;
 }

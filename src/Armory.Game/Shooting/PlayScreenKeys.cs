@@ -117,7 +117,11 @@ public sealed class PlayScreenKeys : Behaviour
             if (p.Id != MOUSE_POINTER) continue;
             if (!p.PressedThisFrame) return false;
             var events = EventSystem.Current;
-            return events is null || !events.RaycastTop(p.Position).IsValid;
+            if (events is null) return true;
+            // Where the press landed when it was sent: a control that hides the interface as it is pressed
+            // (the photo button) still had it.
+            var data = events.GetPointerData(p.Id);
+            return data is { IsPressed: true } ? !data.PointerPressRaycast.IsValid : !events.RaycastTop(p.Position).IsValid;
         }
         return false;
     }

@@ -118,7 +118,16 @@ public sealed class PlayScreenManager : EscapeBehaviour
         ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
     }
 
-    public override void OnEscape() => escapeAction?.Invoke();
+    public override void OnEscape()
+    {
+        // An open fold-out is the top popup: the back key folds it in and the screen stays.
+        if (screenTweens is PlayScreenTweens tweens && tweens.FoldIn())
+        {
+            Escape.Connect(this);
+            return;
+        }
+        escapeAction?.Invoke();
+    }
 
     void OnBackTap(FlatButton _) => Back();
 

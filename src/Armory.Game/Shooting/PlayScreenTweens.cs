@@ -193,6 +193,15 @@ public sealed class PlayScreenTweens : TweensGroup
         groupShare.AnchoredPosition = new Vector2(SHARE_GROUP_HIDDEN_X, 0f);
     }
 
+    /// <summary>Folds in the share group and the settings row where open (or opening); false when both were closed.</summary>
+    public bool FoldIn()
+    {
+        bool folded = false;
+        if (buttonShare != null && buttonShare.State == STATE_OPEN) { ShareToggle(buttonShare); folded = true; }
+        if (buttonSettings != null && buttonSettings.State == STATE_OPEN) { SettingsToggle(buttonSettings); folded = true; }
+        return folded;
+    }
+
     /// <summary>A tap on the share button folds its group out or back.</summary>
     public void ShareToggle(FlatButton button)
     {

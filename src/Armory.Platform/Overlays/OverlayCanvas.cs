@@ -14,6 +14,7 @@ internal sealed class OverlayCanvas
     public const int SortingOrder = 1000;
 
     Sprite? _rounded, _star;
+    readonly List<ModalOverlay> _open = new(4);
 
     public OverlayCanvas()
     {
@@ -24,6 +25,28 @@ internal sealed class OverlayCanvas
     public Canvas Canvas { get; }
     public Transform Transform => Canvas.Transform;
     public bool IsAlive => EngineObject.IsAlive(Canvas);
+
+    /// <summary>The modal overlay opened last that still shows, or none.</summary>
+    public ModalOverlay? TopModal
+    {
+        get
+        {
+            for (int i = _open.Count - 1; i >= 0; i--)
+            {
+                if (_open[i].IsShowing) return _open[i];
+                _open.RemoveAt(i);
+            }
+            return null;
+        }
+    }
+
+    internal void Opened(ModalOverlay overlay)
+    {
+        _open.Remove(overlay);
+        _open.Add(overlay);
+    }
+
+    internal void Closed(ModalOverlay overlay) => _open.Remove(overlay);
 
     public Sprite Rounded => _rounded ??= OverlayShapes.RoundedRect();
     public Sprite Star => _star ??= OverlayShapes.Star();

@@ -5,11 +5,13 @@ using Armory.Engine.UI;
 namespace Armory.Platform.Overlays;
 
 /// <summary>The runtime permission dialog: a question and Deny / Allow, over a darkened game.</summary>
-internal sealed class PermissionDialog
+internal sealed class PermissionDialog : ModalOverlay
 {
-    public PermissionDialog(OverlayCanvas overlay, Action<bool> answered)
+    readonly Action<bool> _answered;
+
+    public PermissionDialog(OverlayCanvas overlay, Action<bool> answered) : base(overlay, "PermissionDialog")
     {
-        Root = overlay.Layer("PermissionDialog", dim: true);
+        _answered = answered;
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 420), OverlayStyle.Panel);
         Message = OverlayCanvas.Label(panel.Transform, "Message", "", new Vector2(0, 70), new Vector2(780, 200), OverlayStyle.Body + 4, OverlayStyle.Text);
         Deny = overlay.Button(panel.Transform, "Deny", "Deny", new Vector2(-190, -120), new Vector2(340, 100), primary: false);
@@ -18,20 +20,17 @@ internal sealed class PermissionDialog
         Allow.OnClick.AddListener(() => answered(true));
     }
 
-    public RectTransform Root { get; }
     public Text Message { get; }
     public Button Allow { get; }
     public Button Deny { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
-
     public void Show(string message)
     {
         Message.Value = message;
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    /// <summary>The back key denies, as the system dialog does.</summary>
+    protected internal override void OnBack() => _answered(false);
 
     /// <summary>The question the platform asks for a permission.</summary>
     public static string MessageFor(string permission, string appName)

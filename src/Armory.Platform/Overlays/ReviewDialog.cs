@@ -5,15 +5,14 @@ using Armory.Engine.UI;
 namespace Armory.Platform.Overlays;
 
 /// <summary>The store's review dialog: five stars to pick from, Not now, and Submit once a star is picked.</summary>
-internal sealed class ReviewDialog
+internal sealed class ReviewDialog : ModalOverlay
 {
     readonly Image[] _starImages = new Image[5];
     readonly Action<int> _closed;
 
-    public ReviewDialog(OverlayCanvas overlay, Action<int> closed)
+    public ReviewDialog(OverlayCanvas overlay, Action<int> closed) : base(overlay, "ReviewDialog")
     {
         _closed = closed;
-        Root = overlay.Layer("ReviewDialog", dim: true);
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 540), OverlayStyle.Panel);
         var p = panel.Transform;
         OverlayCanvas.Label(p, "Title", "Enjoying " + OverlayStyle.AppName + "?", new Vector2(0, 190), new Vector2(820, 70), OverlayStyle.Title, OverlayStyle.Text);
@@ -38,25 +37,22 @@ internal sealed class ReviewDialog
         Submit.OnClick.AddListener(() => { if (Picked > 0) _closed(Picked); });
     }
 
-    public RectTransform Root { get; }
     public Button[] Stars { get; }
     public Button NotNow { get; }
     public Button Submit { get; }
     /// <summary>The stars picked, 0 for none yet.</summary>
     public int Picked { get; private set; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
-
     /// <summary>The colour of the star images (amber up to the pick).</summary>
     public Color StarColor(int index) => _starImages[index].Color;
 
     public void Show()
     {
         Pick(0);
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    /// <summary>The back key is "Not now".</summary>
+    protected internal override void OnBack() => _closed(0);
 
     void Pick(int stars)
     {

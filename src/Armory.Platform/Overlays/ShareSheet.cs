@@ -5,13 +5,15 @@ using Armory.Engine.UI;
 namespace Armory.Platform.Overlays;
 
 /// <summary>The share sheet: the text, the files, and the targets Copy text, Open folder and Close.</summary>
-internal sealed class ShareSheet
+internal sealed class ShareSheet : ModalOverlay
 {
     const int ListedFiles = 3;
 
-    public ShareSheet(OverlayCanvas overlay, Action copy, Action openFolder, Action close)
+    readonly Action _close;
+
+    public ShareSheet(OverlayCanvas overlay, Action copy, Action openFolder, Action close) : base(overlay, "ShareSheet")
     {
-        Root = overlay.Layer("ShareSheet", dim: true);
+        _close = close;
         var panel = overlay.Panel(Root, "Sheet", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1280, 620), OverlayStyle.Panel, new Vector2(0.5f, 0f));
         // Children are placed from the sheet's centre.
         var p = panel.Transform;
@@ -28,24 +30,20 @@ internal sealed class ShareSheet
         Close.OnClick.AddListener(close);
     }
 
-    public RectTransform Root { get; }
     public Text Text { get; }
     public Text Files { get; }
     public Button Copy { get; }
     public Button OpenFolder { get; }
     public Button Close { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
-
     public void Show(string text, IReadOnlyList<string> files, bool canOpenFolder)
     {
         Text.Value = text;
         Files.Value = Describe(files);
         OverlayCanvas.SetInteractable(OpenFolder, canOpenFolder);
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    protected internal override void OnBack() => _close();
 
     static string Describe(IReadOnlyList<string> files)
     {

@@ -121,6 +121,26 @@ public class PlayScreenKeysTests
     }
 
     [Fact]
+    public void Holding_the_photo_button_takes_photos_and_never_fires_though_the_interface_hides_under_the_finger()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("rifle");
+        f.Tap(f.Tweens.buttonShare!);
+        f.Run(0.375f);
+        var taps = CountTaps(f);
+        int ammo = f.Controller.CurrentAmmo, coins = MoneyManager.Instance.Currency;
+
+        f.Press(f.Share.photoButton!);
+        f.Run(0.5f);
+        f.Lift(f.Share.photoButton!);
+        f.Run(0.25f);
+
+        Assert.NotEmpty(f.Sheet.Shares);
+        Assert.Equal(0, taps["fire"]);
+        Assert.Equal((ammo, coins), (f.Controller.CurrentAmmo, MoneyManager.Instance.Currency));
+    }
+
+    [Fact]
     public void Keys_are_ignored_once_the_screen_has_left_the_back_key_stack()
     {
         using var f = new PlayScreenFixture();

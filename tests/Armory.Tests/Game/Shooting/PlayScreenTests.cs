@@ -138,6 +138,28 @@ public class PlayScreenTests
         Assert.Equal(0f, axis(group.AnchoredPosition), 3);
     }
 
+    [Theory]
+    [MemberData(nameof(FoldOuts))]
+    public void The_back_key_folds_an_open_group_in_first_and_leaves_with_the_next_press(string which)
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("rifle");
+        var (button, group, axis, hidden) = FoldOut(f.Tweens, which);
+        f.Tap(button);
+        f.Run(0.375f);
+
+        f.Host.PressKey(KeyCode.Escape);
+        f.Run(0.25f);
+        Assert.Equal(0, button.State);
+        Assert.Equal(hidden, axis(group.AnchoredPosition), 3);
+        Assert.True(EscapeBehaviour.Escape.IsConnected(f.Manager));
+        Assert.True(f.Shown);
+
+        f.Host.PressKey(KeyCode.Escape);
+        f.Run(0.5f);
+        Assert.False(f.Shown);
+    }
+
     [Fact]
     public void HideShare_closes_the_share_group_at_once_even_while_it_unfolds()
     {
