@@ -6,8 +6,8 @@ using Armory.Game.UI;
 namespace Armory.Game.Flow;
 
 /// <summary>
-/// The settings switches: state 0 is on, 1 is off. On its own the sound button switches music and sounds
-/// together; when the layout gives music a button of its own, each of the two switches just its own kind.
+/// The two settings switches, sound and vibration: state 0 is on, 1 is off. The sound switch mutes music
+/// and sounds together, so its look follows the music switch.
 /// </summary>
 public sealed class SettingsManager : Behaviour
 {
@@ -16,12 +16,8 @@ public sealed class SettingsManager : Behaviour
 
     public FlatButton? buttonSound;
     public FlatButton? buttonVibro;
-    /// <summary>Optional: the music's own switch.</summary>
-    public FlatButton? buttonMusic;
 
     [NonCloned] bool _subscribed;
-
-    bool SeparateMusic => buttonMusic != null;
 
     // Shown again whenever the panel opens, in case a switch changed elsewhere.
     protected override void OnEnable() => SyncStates();
@@ -33,7 +29,6 @@ public sealed class SettingsManager : Behaviour
         _subscribed = true;
         if (buttonSound != null) buttonSound.ActionTap += OnSoundTap;
         if (buttonVibro != null) buttonVibro.ActionTap += OnVibroTap;
-        if (buttonMusic != null) buttonMusic.ActionTap += OnMusicTap;
     }
 
     protected override void OnDestroy()
@@ -41,33 +36,20 @@ public sealed class SettingsManager : Behaviour
         if (!_subscribed) return;
         if (buttonSound != null) buttonSound.ActionTap -= OnSoundTap;
         if (buttonVibro != null) buttonVibro.ActionTap -= OnVibroTap;
-        if (buttonMusic != null) buttonMusic.ActionTap -= OnMusicTap;
     }
 
-    /// <summary>Shows every switch as it is stored.</summary>
+    /// <summary>Shows both switches as they are stored.</summary>
     public void SyncStates()
     {
-        if (buttonSound != null)
-            buttonSound.State = (SeparateMusic ? AudioManager.MuteSounds : AudioManager.MuteMusic) ? STATE_OFF : STATE_ON;
-        if (buttonMusic != null) buttonMusic.State = AudioManager.MuteMusic ? STATE_OFF : STATE_ON;
+        if (buttonSound != null) buttonSound.State = AudioManager.MuteMusic ? STATE_OFF : STATE_ON;
         if (buttonVibro != null) buttonVibro.State = VibrationUtility.Enabled ? STATE_ON : STATE_OFF;
     }
 
     void OnSoundTap(FlatButton button)
     {
         if (!Flip(button, out bool off)) return;
-        if (SeparateMusic)
-        {
-            AudioManager.MuteSounds = off;
-            return;
-        }
         AudioManager.MuteMusic = off;
         AudioManager.MuteSounds = off;
-    }
-
-    void OnMusicTap(FlatButton button)
-    {
-        if (Flip(button, out bool off)) AudioManager.MuteMusic = off;
     }
 
     void OnVibroTap(FlatButton button)

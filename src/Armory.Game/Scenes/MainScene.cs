@@ -1,10 +1,17 @@
 using Armory.Engine;
 using Armory.Engine.UI;
+using Armory.Game.Art.Sound;
+using Armory.Game.Audio;
+using Armory.Game.Economy;
+using Armory.Game.UI;
 using System.Numerics;
 
 namespace Armory.Game.Scenes;
 
-/// <summary>The main scene: the camera and the screen root every screen lives under.</summary>
+/// <summary>
+/// The main scene: the camera, the screen root every screen lives under, the wallet, and the overlays
+/// every screen shares (reward prompts, toast, confetti, error view).
+/// </summary>
 public static class MainScene
 {
     public const string SCREEN_ROOT = "Screens";
@@ -18,11 +25,27 @@ public static class MainScene
         var canvas = SceneKit.Canvas("Main Canvas");
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);
+        Wallet();
         StartScreenLayout.Build(scene);
         SelectionScreenLayout.Build(scene);
         PlayScreenLayout.Build(scene);
         // The reward prompts every screen may open, above the screens.
-        Armory.Game.Economy.RewardPromptFactory.Build();
+        RewardPromptFactory.Build();
+        UiFactory.Confetti();
+        UiFactory.Toast();
+        UiFactory.ErrorPanel();
+    }
+
+    /// <summary>The scene's wallet, with the chime of coin rewards (the gift, a watched video).</summary>
+    static MoneyManager Wallet()
+    {
+        var go = new GameObject(nameof(MoneyManager));
+        var wallet = go.AddComponent<MoneyManager>();
+        var chime = go.AddComponent<AudioComponent>();
+        chime.clip = SoundLibrary.RewardChime;
+        chime.volume = 1f;
+        wallet.rewardAudio = chime;
+        return wallet;
     }
 
     /// <summary>The panel the screens are laid out under, in the scene being built.</summary>

@@ -104,17 +104,15 @@ public static class PlayScreenLayout
         tweens.buttonSettings = gear;
         // The switches make a row left of the gear that drops in from above the screen.
         const float step = TOP_BUTTON + 15f;
-        tweens.groupSettings = Fold(tweens.rectSettings, "GroupSettings", Left, new Vector2(1f, 0.5f), new Vector2(4f * step + 10f, TOP_SLOT));
+        tweens.groupSettings = Fold(tweens.rectSettings, "GroupSettings", Left, new Vector2(1f, 0.5f), new Vector2(3f * step + 10f, TOP_SLOT));
         var cameraSwitch = Switch(tweens.groupSettings, "CameraButton", UiIcon.Camera, UiIcon.Camera, 0, step);
         var sound = Switch(tweens.groupSettings, "SoundButton", UiIcon.SpeakerOn, UiIcon.SpeakerOff, 1, step);
-        var music = Switch(tweens.groupSettings, "MusicButton", UiIcon.MusicOn, UiIcon.MusicOff, 2, step);
-        var vibration = Switch(tweens.groupSettings, "VibrationButton", UiIcon.Vibration, UiIcon.Vibration, 3, step);
+        var vibration = Switch(tweens.groupSettings, "VibrationButton", UiIcon.Vibration, UiIcon.Vibration, 2, step);
         // The camera switch shows on (state 1) while the backdrop plays, unlike the audio switches.
         cameraSwitch.stateSprites.Reverse();
         cameraSwitch.State = 0;
         var settings = tweens.groupSettings.GameObject.AddComponent<SettingsManager>();
         settings.buttonSound = sound;
-        settings.buttonMusic = music;
         settings.buttonVibro = vibration;
 
         // --- weapon controls ---

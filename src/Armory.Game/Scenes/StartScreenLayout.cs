@@ -33,7 +33,6 @@ public static class StartScreenLayout
     public const string KEY_PRIVACY = "privacy_policy";
     public const string KEY_SETTINGS = "settings";
     public const string KEY_SOUND = "sound";
-    public const string KEY_MUSIC = "music";
     public const string KEY_VIBRATION = "vibration";
     public const string KEY_WEAPONS = "weapons";
     public const string KEY_BACK = "back";
@@ -215,9 +214,8 @@ public static class StartScreenLayout
         crt.AnchoredPosition = new Vector2(-72f, -72f);
 
         var settings = view.GameObject.AddComponent<SettingsManager>();
-        settings.buttonSound = Switch(panel.Transform, "SoundButton", UiIcon.SpeakerOn, UiIcon.SpeakerOff, T(KEY_SOUND), -320f);
-        settings.buttonMusic = Switch(panel.Transform, "MusicButton", UiIcon.MusicOn, UiIcon.MusicOff, T(KEY_MUSIC), 0f);
-        settings.buttonVibro = Switch(panel.Transform, "VibrationButton", UiIcon.Vibration, UiIcon.Vibration, T(KEY_VIBRATION), 320f);
+        settings.buttonSound = Switch(panel.Transform, "SoundButton", UiIcon.SpeakerOn, UiIcon.SpeakerOff, T(KEY_SOUND), -200f);
+        settings.buttonVibro = Switch(panel.Transform, "VibrationButton", UiIcon.Vibration, UiIcon.Vibration, T(KEY_VIBRATION), 200f);
 
         var holder = parent.GameObject.AddComponent<SettingsPanel>();
         holder.view = view.GameObject;

@@ -1,11 +1,15 @@
 using Armory.Engine;
 using Armory.Engine.UI;
+using Armory.Game.Flow;
 using Armory.Game.Foundation;
 
 namespace Armory.Game.UI;
 
-/// <summary>A panel that shows an error's type, source, message and stack trace.</summary>
-public sealed class ErrorView : Behaviour
+/// <summary>
+/// A panel that shows an error's type, source, message and stack trace. While it is up it holds the back
+/// key, which closes it.
+/// </summary>
+public sealed class ErrorView : EscapeBehaviour
 {
     /// <summary>The panel switched on and off; keep the view itself on an object that stays active, so it can be found.</summary>
     public GameObject? viewParent;
@@ -30,12 +34,18 @@ public sealed class ErrorView : Behaviour
         if (errorMessage != null) errorMessage.Value = error.Message;
         if (errorStackTrace != null) errorStackTrace.Value = error.StackTrace ?? "";
         if (viewParent != null) viewParent.SetActive(true);
+        if (!Escape.IsConnected(this)) Escape.Connect(this);
     }
 
     public void Hide()
     {
+        Escape.Disconnect(this);
         if (viewParent != null) viewParent.SetActive(false);
     }
+
+    public override void OnEscape() => Hide();
+
+    protected override void OnDestroy() => Escape.Disconnect(this);
 
     /// <summary>Runs the action; an error it raises is shown here instead of passed on.</summary>
     public void TryCatch(Action? action)

@@ -90,7 +90,7 @@ public class StartScreenTests
     }
 
     [Fact]
-    public void The_three_switches_show_and_persist_their_own_settings()
+    public void The_two_switches_show_and_persist_and_sound_mutes_music_with_the_sounds()
     {
         var dir = NavFixture.TempDir("start");
         using (var run = new StartScreenRun(dir).ReachStartScreen())
@@ -98,33 +98,35 @@ public class StartScreenTests
             var settings = run.Settings;
             run.Tap(settings.openButton!);
             var manager = settings.view!.GetComponent<SettingsManager>()!;
+            Assert.Equal(new[] { "SoundButton", "VibrationButton" },
+                settings.view.GetComponentsInChildren<FlatButton>().Select(b => b.GameObject.Name).Where(n => n != "CloseButton"));
             Assert.Equal(SettingsManager.STATE_ON, manager.buttonSound!.State);
-            Assert.Equal(SettingsManager.STATE_ON, manager.buttonMusic!.State);
             Assert.Equal(SettingsManager.STATE_ON, manager.buttonVibro!.State);
 
             run.Tap(manager.buttonSound);
             run.Tap(manager.buttonVibro);
             Assert.True(AudioManager.MuteSounds);
-            Assert.False(AudioManager.MuteMusic); // music has its own switch here
+            Assert.True(AudioManager.MuteMusic);
             Assert.False(VibrationUtility.Enabled);
         }
         using (var run = new StartScreenRun(dir).ReachStartScreen())
         {
             Assert.Equal(1, PlayerPrefs.GetInt("Mute_Sounds", 0));
+            Assert.Equal(1, PlayerPrefs.GetInt("Mute_Music", 0));
             Assert.Equal(0, PlayerPrefs.GetInt("Vibration_Enabled", 1));
             var settings = run.Settings;
             run.Tap(settings.openButton!);
             var manager = settings.view!.GetComponent<SettingsManager>()!;
             Assert.Equal(SettingsManager.STATE_OFF, manager.buttonSound!.State);
-            Assert.Equal(SettingsManager.STATE_ON, manager.buttonMusic!.State);
             Assert.Equal(SettingsManager.STATE_OFF, manager.buttonVibro!.State);
 
-            run.Tap(manager.buttonMusic);
+            // Music muted elsewhere while sounds play: the switch shows off, and one tap unmutes both.
+            AudioManager.MuteSounds = false;
             run.Tap(manager.buttonVibro);
-            Assert.True(AudioManager.MuteMusic);
-            Assert.True(AudioManager.MuteSounds);
+            run.Tap(manager.buttonSound);
+            Assert.False(AudioManager.MuteMusic);
+            Assert.False(AudioManager.MuteSounds);
             Assert.True(VibrationUtility.Enabled);
-            Assert.Equal(1, PlayerPrefs.GetInt("Mute_Music", 0));
         }
     }
 
