@@ -31,9 +31,28 @@ public static class MainScene
         PlayScreenLayout.Build(scene);
         // The reward prompts every screen may open, above the screens.
         RewardPromptFactory.Build();
-        UiFactory.Confetti();
+        var confetti = UiFactory.Confetti();
+        Shop(confetti);
         UiFactory.Toast();
         UiFactory.ErrorPanel();
+    }
+
+    /// <summary>The unlock transaction with its padlock sound and the shared confetti.</summary>
+    static ShopManager Shop(ConfettiEffect confetti)
+    {
+        var go = new GameObject(nameof(ShopManager));
+        var shop = go.AddComponent<ShopManager>();
+        shop.unlockSound = Sound(go, SoundLibrary.Unlock);
+        shop.confettiEffect = confetti;
+        return shop;
+    }
+
+    static AudioComponent Sound(GameObject on, Armory.Engine.Audio.AudioClip clip)
+    {
+        var sound = on.AddComponent<AudioComponent>();
+        sound.clip = clip;
+        sound.volume = 1f;
+        return sound;
     }
 
     /// <summary>The scene's wallet, with the chime of coin rewards (the gift, a watched video).</summary>
@@ -41,10 +60,7 @@ public static class MainScene
     {
         var go = new GameObject(nameof(MoneyManager));
         var wallet = go.AddComponent<MoneyManager>();
-        var chime = go.AddComponent<AudioComponent>();
-        chime.clip = SoundLibrary.RewardChime;
-        chime.volume = 1f;
-        wallet.rewardAudio = chime;
+        wallet.rewardAudio = Sound(go, SoundLibrary.RewardChime);
         return wallet;
     }
 

@@ -56,6 +56,23 @@ internal static class InterfaceSounds
         return AudioClip.Create("UI/ConfettiPop", buf, 1, Synth.RATE);
     }
 
+    /// <summary>A padlock springing open: a low metal clunk, the shackle's snap, and a short bright ring.</summary>
+    public static AudioClip Unlock()
+    {
+        var buf = new float[Synth.Samples(0.5)];
+        var noise = new Synth.Noise(0x10CC);
+        AddDampedSine(buf, 320f, 0.02, 0.7f);
+        Synth.Mix(buf, 0, Synth.NoiseHit(ref noise, 1800, 1.2, 0.003, 0.03), 0.6f, wrap: false);
+        var snap = new float[Synth.Samples(0.1)];
+        AddDampedSine(snap, 2100f, 0.008, 0.8f);
+        Synth.Mix(snap, 0, Synth.NoiseHit(ref noise, 4200, 1.5, 0.001, 0.012), 0.7f, wrap: false);
+        Synth.Mix(buf, Synth.Samples(0.07), snap, 0.9f, wrap: false);
+        Synth.Mix(buf, Synth.Samples(0.09), Synth.Bell(Synth.Midi(91), 0.25), 0.35f, wrap: false); // G6
+        Synth.FadeEdges(buf, 0.0005, 0.03);
+        Synth.Normalise(buf, CHIME_PEAK);
+        return AudioClip.Create("UI/Unlock", buf, 1, Synth.RATE);
+    }
+
     static void AddDampedSine(float[] buf, float freq, double decay, float gain)
     {
         var o = new Synth.SineOsc(freq);

@@ -12,22 +12,26 @@ public static class SoundLibrary
     public const string CLICK_PATH = "Audio/UI/Click";
     public const string REWARD_CHIME_PATH = "Audio/UI/RewardChime";
     public const string CONFETTI_POP_PATH = "Audio/UI/ConfettiPop";
+    public const string UNLOCK_PATH = "Audio/UI/Unlock";
     public const string MENU_MUSIC_PATH = "Audio/Music/Menu";
     public const string PLAY_MUSIC_PATH = "Audio/Music/Play";
 
     static readonly Lazy<AudioClip> s_click = new(InterfaceSounds.Click);
     static readonly Lazy<AudioClip> s_rewardChime = new(InterfaceSounds.RewardChime);
     static readonly Lazy<AudioClip> s_confettiPop = new(InterfaceSounds.ConfettiPop);
+    static readonly Lazy<AudioClip> s_unlock = new(InterfaceSounds.Unlock);
     static readonly Lazy<AudioClip> s_menuMusic = new(MusicLoops.Menu);
     static readonly Lazy<AudioClip> s_playMusic = new(MusicLoops.Play);
 
-    static readonly string[] s_paths = { CLICK_PATH, REWARD_CHIME_PATH, CONFETTI_POP_PATH, MENU_MUSIC_PATH, PLAY_MUSIC_PATH };
+    static readonly string[] s_paths = { CLICK_PATH, REWARD_CHIME_PATH, CONFETTI_POP_PATH, UNLOCK_PATH, MENU_MUSIC_PATH, PLAY_MUSIC_PATH };
 
     /// <summary>A soft click for interface buttons.</summary>
     public static AudioClip Click => s_click.Value;
     /// <summary>A bright rising arpeggio for rewards.</summary>
     public static AudioClip RewardChime => s_rewardChime.Value;
     public static AudioClip ConfettiPop => s_confettiPop.Value;
+    /// <summary>A padlock springing open, for every unlock in the shop.</summary>
+    public static AudioClip Unlock => s_unlock.Value;
     /// <summary>The calm loop of the menu screens.</summary>
     public static AudioClip MenuMusic => s_menuMusic.Value;
     /// <summary>The tenser loop of the play screen.</summary>
@@ -42,6 +46,7 @@ public static class SoundLibrary
         Resources.RegisterAsset(CLICK_PATH, () => Click);
         Resources.RegisterAsset(REWARD_CHIME_PATH, () => RewardChime);
         Resources.RegisterAsset(CONFETTI_POP_PATH, () => ConfettiPop);
+        Resources.RegisterAsset(UNLOCK_PATH, () => Unlock);
         Resources.RegisterAsset(MENU_MUSIC_PATH, () => MenuMusic);
         Resources.RegisterAsset(PLAY_MUSIC_PATH, () => PlayMusic);
     }
@@ -55,8 +60,9 @@ public static class SoundLibrary
             () => _ = s_click.Value,
             () => _ = s_rewardChime.Value,
             () => _ = s_confettiPop.Value,
+            () => _ = s_unlock.Value,
             () => _ = s_menuMusic.Value,
             () => _ = s_playMusic.Value);
-        return new[] { Click, RewardChime, ConfettiPop, MenuMusic, PlayMusic };
+        return new[] { Click, RewardChime, ConfettiPop, Unlock, MenuMusic, PlayMusic };
     }
 }

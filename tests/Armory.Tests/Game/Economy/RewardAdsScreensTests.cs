@@ -18,30 +18,6 @@ public sealed class RewardAdsScreensTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    public enum Outcome { Finished, Skipped, Failed }
-
-    /// <summary>The rewarded videos asked for, answered as a scripted ad network would.</summary>
-    sealed class ScriptedVideos
-    {
-        public int Requests;
-        public Outcome Next = Outcome.Finished;
-
-        public ScriptedVideos() => RewardAdsScreens.ShowRewardedVideoOverride = (onAny, onSuccess, onFailed, onSkipped) =>
-        {
-            Requests++;
-            // The prompts ask for the reward only.
-            Assert.Null(onFailed);
-            Assert.Null(onSkipped);
-            onAny?.Invoke();
-            switch (Next)
-            {
-                case Outcome.Finished: onSuccess?.Invoke(); break;
-                case Outcome.Skipped: onSkipped?.Invoke(); break;
-                default: onFailed?.Invoke(); break;
-            }
-        };
-    }
-
     static int VideoCoins => BalanceData.Instance.coinsForRewardedVideo;
 
     static string Coins(int n) => n.ToString(CultureInfo.InvariantCulture);
