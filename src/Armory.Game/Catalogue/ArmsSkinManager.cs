@@ -14,11 +14,18 @@ public sealed class ArmsSkinManager : Behaviour
     public const string UnlockKey = "ArmsUnlock_";
 
     public ArmsSkinDatabase database = new();
+    /// <summary>Initialise when the scene starts, so the saved skin is on the arms from the first frame.</summary>
+    public bool initOnStart;
 
     bool inited;
     ArmsSkinType _currentArmsType;
 
     public ArmsSkinDatabase Database => database;
+
+    protected override void Start()
+    {
+        if (initOnStart) Init();
+    }
 
     /// <summary>Loads the chosen skin and shows it on the arms material; later calls do nothing.</summary>
     public void Init()

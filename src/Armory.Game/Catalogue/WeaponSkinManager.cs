@@ -16,11 +16,18 @@ public sealed class WeaponSkinManager : Behaviour
 
     public WeaponSkinDatabase database = new();
     public WeaponSkinLockConfig lockConfig = new();
+    /// <summary>Initialise when the scene starts, so the saved skin is on every model from the first frame.</summary>
+    public bool initOnStart;
 
     readonly Dictionary<WeaponSkinType, bool> _lockValues = new();
     bool inited;
     WeaponSkinType _lastValidateType;
     WeaponSkinType _displayedType;
+
+    protected override void Start()
+    {
+        if (initOnStart) Init();
+    }
 
     /// <summary>Loads the chosen skin, shows it on the shared materials and reads the locks; later calls do nothing.</summary>
     public void Init()

@@ -2,6 +2,7 @@ using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Art.Sound;
 using Armory.Game.Audio;
+using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.UI;
 using System.Numerics;
@@ -26,6 +27,7 @@ public static class MainScene
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);
         Wallet();
+        Skins();
         StartScreenLayout.Build(scene);
         SelectionScreenLayout.Build(scene);
         PlayScreenLayout.Build(scene);
@@ -35,6 +37,19 @@ public static class MainScene
         Shop(confetti);
         UiFactory.Toast();
         UiFactory.ErrorPanel();
+    }
+
+    /// <summary>The skin managers over the shared weapon and arms materials, applying the saved skins at once.</summary>
+    static void Skins()
+    {
+        var go = new GameObject("Skins");
+        var weapons = go.AddComponent<WeaponSkinManager>();
+        weapons.database = SkinAssets.CreateWeaponSkinDatabase();
+        weapons.lockConfig = SkinAssets.CreateWeaponSkinLockConfig();
+        weapons.initOnStart = true;
+        var arms = go.AddComponent<ArmsSkinManager>();
+        arms.database = SkinAssets.CreateArmsSkinDatabase();
+        arms.initOnStart = true;
     }
 
     /// <summary>The unlock transaction with its padlock sound and the shared confetti.</summary>
