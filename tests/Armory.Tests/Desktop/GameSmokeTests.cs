@@ -80,7 +80,7 @@ public class GameSmokeTests
             at 9 shot start.png
             at 9.5 tap 0.948 0.093
             at 10.5 shot settings.png
-            at 11 tap 0.333 0.514
+            at 11 tap 0.396 0.514
             at 12 shot sound-off.png
             at 12.2 key escape
             at 13 shot closed.png
@@ -94,6 +94,7 @@ public class GameSmokeTests
         Assert.True(Difference(start, closed) < 0.01, "the back key closed the settings panel");
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         Assert.Matches("\"Mute_Sounds\"\\s*:\\s*1", prefs);
+        Assert.Matches("\"Mute_Music\"\\s*:\\s*1", prefs);
 
         (exit, err) = RunGame(data, "at 6 shot japanese.png\nat 6.2 quit\n", work, "--lang", "JP");
         Assert.True(exit == 0, "exit " + exit + ": " + err);
