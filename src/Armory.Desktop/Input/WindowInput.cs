@@ -16,6 +16,8 @@ public sealed class WindowInput
     readonly Action<InputEvent> _sink;
     readonly PointerTracker _pointers = new();
     readonly PointerContact[] _contacts = new PointerContact[10];
+    readonly GamepadMapper _gamepads = new();
+    readonly PadSnapshot[] _pads = new PadSnapshot[GamepadMapper.MaxPads];
     bool _hadFocus;
     bool _focused = true;
     int _renderWidth, _renderHeight;
@@ -69,6 +71,46 @@ public sealed class WindowInput
             if (Raylib.IsKeyPressed(rk)) _host.Enqueue(InputEvent.KeyPress(ek));
             if (Raylib.IsKeyReleased(rk)) _host.Enqueue(InputEvent.KeyRelease(ek));
         }
+        PollGamepads();
+    }
+
+    static readonly (GamepadButton Raylib, KeyCode Engine)[] s_padButtons =
+    [
+        (GamepadButton.RightFaceDown, KeyCode.GamepadA),
+        (GamepadButton.RightFaceRight, KeyCode.GamepadB),
+        (GamepadButton.RightFaceLeft, KeyCode.GamepadX),
+        (GamepadButton.RightFaceUp, KeyCode.GamepadY),
+        (GamepadButton.LeftTrigger1, KeyCode.GamepadLeftShoulder),
+        (GamepadButton.RightTrigger1, KeyCode.GamepadRightShoulder),
+        (GamepadButton.MiddleRight, KeyCode.GamepadStart),
+        (GamepadButton.MiddleLeft, KeyCode.GamepadSelect),
+        (GamepadButton.LeftFaceUp, KeyCode.GamepadUp),
+        (GamepadButton.LeftFaceDown, KeyCode.GamepadDown),
+        (GamepadButton.LeftFaceLeft, KeyCode.GamepadLeft),
+        (GamepadButton.LeftFaceRight, KeyCode.GamepadRight),
+    ];
+
+    // Pads come and go while the game runs: each frame asks which are there.
+    void PollGamepads()
+    {
+        for (int i = 0; i < _pads.Length; i++)
+        {
+            ref var pad = ref _pads[i];
+            pad.Connected = Raylib.IsGamepadAvailable(i);
+            if (!pad.Connected) continue;
+            pad.Buttons ??= new HashSet<KeyCode>();
+            pad.Buttons.Clear();
+            if (pad.Name == null) pad.Name = Raylib.GetGamepadName_(i);
+            for (int b = 0; b < s_padButtons.Length; b++)
+                if (Raylib.IsGamepadButtonDown(i, s_padButtons[b].Raylib)) pad.Buttons.Add(s_padButtons[b].Engine);
+            pad.StickX = Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftX);
+            pad.StickY = -Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftY);
+            // Triggers rest at -1 and are fully pulled at 1.
+            pad.LeftTrigger = (Raylib.GetGamepadAxisMovement(i, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+            pad.RightTrigger = (Raylib.GetGamepadAxisMovement(i, GamepadAxis.RightTrigger) + 1f) * 0.5f;
+        }
+        for (int i = 0; i < _pads.Length; i++) if (!_pads[i].Connected) _pads[i].Name = null;
+        _gamepads.Update(_pads, _sink);
     }
 
     Vector2 Map(Vector2 window, int sw, int sh) => PointerMapping.WindowToEngine(window, sw, sh, _renderWidth, _renderHeight);

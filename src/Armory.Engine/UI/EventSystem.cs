@@ -107,6 +107,16 @@ public sealed class EventSystem : IEngineService, IDisposable
     /// <summary>The topmost element under the screen point (invalid when none).</summary>
     public RaycastResult RaycastTop(Vector2 screenPoint) => Raycast(screenPoint, null);
 
+    /// <summary>
+    /// Sends a pointer event straight to the interface, as if a finger did it, without touching the
+    /// pointer state games read through <see cref="Input"/> (the keyboard's presses of a focused control).
+    /// </summary>
+    public void SendPointer(InputEvent e)
+    {
+        if (e.Kind is InputEventKind.KeyDown or InputEventKind.KeyUp) throw new ArgumentException("Only pointer events can be sent.", nameof(e));
+        OnInput(e);
+    }
+
     // --- input ---
 
     void OnInput(InputEvent e)
