@@ -13,13 +13,14 @@ internal sealed unsafe class AtomicFile
     const int O_WRONLY = 0x1, O_CREAT = 0x40, O_TRUNC = 0x200, O_CLOEXEC = 0x80000;
     const int ENOENT = 2, EINTR = 4;
 
-    readonly byte[] _path, _temp, _backup;
+    readonly byte[] _path, _temp, _backup, _backupTemp;
 
-    public AtomicFile(string path, string temp, string backup)
+    public AtomicFile(string path, string temp, string backup, string backupTemp)
     {
         _path = Z(path);
         _temp = Z(temp);
         _backup = Z(backup);
+        _backupTemp = Z(backupTemp);
     }
 
     public static bool Supported { get; } = OperatingSystem.IsLinux();
@@ -40,6 +41,7 @@ internal sealed unsafe class AtomicFile
             fixed (byte* temp = _temp)
             fixed (byte* path = _path)
             fixed (byte* backup = _backup)
+            fixed (byte* backupTemp = _backupTemp)
             {
                 int fd = open(temp, O_WRONLY | O_CREAT | O_TRUNC | O_CLOEXEC, 0b110_100_100);
                 if (fd < 0) return false;
@@ -58,10 +60,15 @@ internal sealed unsafe class AtomicFile
                 if (ok && fsync(fd) != 0) ok = false;
                 if (close(fd) != 0) ok = false;
                 if (!ok) return false;
-                // The good file is also linked as the backup, then the new one replaces its name in one
-                // step: the file is there and whole at every moment.
-                if (unlink(backup) != 0 && Marshal.GetLastPInvokeError() != ENOENT) return false;
-                if (link(path, backup) != 0 && Marshal.GetLastPInvokeError() != ENOENT) return false;
+                // The good file is linked under a spare name that then replaces the backup in one step, and
+                // the new file replaces the good one's name in one step: whatever fails, the file and the
+                // backup are each there and whole at every moment.
+                if (unlink(backupTemp) != 0 && Marshal.GetLastPInvokeError() != ENOENT) return false;
+                if (link(path, backupTemp) == 0)
+                {
+                    if (rename(backupTemp, backup) != 0) return false;
+                }
+                else if (Marshal.GetLastPInvokeError() != ENOENT) return false; // no file yet: nothing to keep
                 return rename(temp, path) == 0;
             }
         }

@@ -61,6 +61,7 @@ public sealed class PreferenceStore : IDisposable
     readonly string? _path;
     readonly string? _tempPath;
     readonly string? _backupPath;
+    readonly string? _backupTempPath;
     AtomicFile? _atomic;
 
     ArrayBufferWriter<byte>? _buffer;
@@ -71,6 +72,7 @@ public sealed class PreferenceStore : IDisposable
     // Real time from which the pending changes are counted; NaN until a tick has been seen.
     double _pendingSince = double.NaN;
     string? _lastWriteError;
+    SaveProblem? _problem;
 
     /// <summary>Loads <c>prefs.json</c> from <paramref name="dataFolder"/> (created if missing).</summary>
     public PreferenceStore(string dataFolder)
@@ -80,6 +82,7 @@ public sealed class PreferenceStore : IDisposable
         _path = Path.Combine(_folder, FileName);
         _tempPath = _path + ".tmp";
         _backupPath = _path + ".bak";
+        _backupTempPath = _backupPath + ".tmp";
         try
         {
             Directory.CreateDirectory(_folder);
@@ -87,6 +90,7 @@ public sealed class PreferenceStore : IDisposable
         catch (Exception e)
         {
             Log.Error($"Preference folder '{_folder}' cannot be created: {e.Message}. Preferences are kept in memory.");
+            ReportSaveProblem(e.Message);
             return;
         }
         Load();
@@ -99,6 +103,15 @@ public sealed class PreferenceStore : IDisposable
 
     /// <summary>The file this store writes, or null for an in-memory store.</summary>
     public string? FilePath => _path;
+
+    /// <summary>
+    /// Raised (once per store) when progress cannot reach the disk: the folder cannot be made or a write
+    /// failed. The values stay in memory and writes are retried; this is for telling the player.
+    /// </summary>
+    public event Action<SaveProblem>? SaveFailed;
+
+    /// <summary>The first reason progress could not be saved, or null while every write has worked.</summary>
+    public SaveProblem? Problem { get { lock (_lock) return _problem; } }
 
     /// <summary>True while changes wait to be written.</summary>
     public bool HasUnsavedChanges { get { lock (_lock) return _dirty; } }
@@ -246,20 +259,18 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             var bytes = Serialize();
-            _atomic ??= new AtomicFile(_path!, _tempPath!, _backupPath!);
+            _atomic ??= new AtomicFile(_path!, _tempPath!, _backupPath!, _backupTempPath!);
             if (_atomic.TryWrite(bytes)) return Written();
             Directory.CreateDirectory(_folder!);
-            using (var stream = new FileStream(_tempPath!, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // Replace keeps prefs.json in place until the rename, so there is always a whole file;
-            // the old one stays as the backup. With no file yet a plain move is enough.
+            WriteFlushed(_tempPath!, bytes);
+            // The same steps by hand: the good file becomes the backup through a spare name and a rename, then
+            // the new one is renamed over it, so a failure at any step leaves both earlier generations whole.
             if (File.Exists(_path))
-                File.Replace(_tempPath!, _path!, _backupPath, ignoreMetadataErrors: true);
-            else
-                File.Move(_tempPath!, _path!, overwrite: true);
+            {
+                WriteFlushed(_backupTempPath!, File.ReadAllBytes(_path!));
+                File.Move(_backupTempPath!, _backupPath!, overwrite: true);
+            }
+            File.Move(_tempPath!, _path!, overwrite: true);
         }
         catch (Exception e)
         {
@@ -270,9 +281,24 @@ public sealed class PreferenceStore : IDisposable
                 _lastWriteError = e.Message;
                 Log.Error($"Preferences could not be written to '{_path}': {e.Message}. Values are kept in memory and retried.");
             }
+            ReportSaveProblem(e.Message);
             return false;
         }
         return Written();
+    }
+
+    void ReportSaveProblem(string reason)
+    {
+        if (_problem != null) return;
+        _problem = new SaveProblem(_folder!, reason);
+        SaveFailed?.Invoke(_problem);
+    }
+
+    static void WriteFlushed(string path, ReadOnlySpan<byte> bytes)
+    {
+        using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.None);
+        stream.Write(bytes);
+        stream.Flush(flushToDisk: true);
     }
 
     bool Written()
@@ -321,16 +347,37 @@ public sealed class PreferenceStore : IDisposable
 
     void Load()
     {
-        var main = Read(_path!, out var reason);
-        if (main == ReadResult.Loaded) return;
-
+        // A save that wrote its temporary file but could not rename it (a crash, or something in the way of
+        // the name) left the newest generation there; it counts when it is whole.
+        var temp = Read(_tempPath!, out var tempEntries, out var tempReason);
+        var main = Read(_path!, out var mainEntries, out var reason);
         if (main == ReadResult.Unusable)
-            Log.Error($"Preference file '{_path}' is damaged ({reason}); {SetAsideText(_path!)}. Loading the backup '{_backupPath}'.");
+            Log.Error($"Preference file '{_path}' is damaged ({reason}); {SetAsideText(_path!)}.");
 
-        var backup = Read(_backupPath!, out var backupReason);
+        if (temp == ReadResult.Loaded)
+        {
+            Use(tempEntries!);
+            // Put in place by the next write.
+            MarkDirty();
+            var message = $"Preferences loaded from the unfinished save '{_tempPath}', the newest whole generation.";
+            if (main == ReadResult.Loaded) Log.Info(message);
+            else Log.Warning(message);
+            return;
+        }
+        // A crash in the middle of writing it; the generations before it are whole.
+        if (temp == ReadResult.Unusable) Log.Info($"The unfinished save '{_tempPath}' is not whole ({tempReason}) and is ignored.");
+
+        if (main == ReadResult.Loaded)
+        {
+            Use(mainEntries!);
+            return;
+        }
+
+        var backup = Read(_backupPath!, out var backupEntries, out var backupReason);
         switch (backup)
         {
             case ReadResult.Loaded:
+                Use(backupEntries!);
                 if (main == ReadResult.Missing) Log.Warning($"Preference file '{_path}' is missing; loaded the backup '{_backupPath}'.");
                 else Log.Info($"Preferences loaded from the backup '{_backupPath}'.");
                 break;
@@ -343,12 +390,29 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    ReadResult Read(string path, out string reason)
+    void Use(Dictionary<string, Entry> entries)
     {
+        _entries.Clear();
+        foreach (var (key, e) in entries) _entries[key] = e;
+    }
+
+    /// <summary>
+    /// Reads one generation. Anything it cannot take as written (not JSON, the wrong shape, a value of the
+    /// wrong kind or out of range) makes the whole file unusable, so it is set aside rather than rewritten
+    /// without the value.
+    /// </summary>
+    static ReadResult Read(string path, out Dictionary<string, Entry>? entries, out string reason)
+    {
+        entries = null;
         reason = "";
         byte[] bytes;
         try
         {
+            if (Directory.Exists(path))
+            {
+                reason = "a folder stands in its place";
+                return ReadResult.Unusable;
+            }
             if (!File.Exists(path)) return ReadResult.Missing;
             bytes = File.ReadAllBytes(path);
         }
@@ -370,6 +434,7 @@ public sealed class PreferenceStore : IDisposable
                 reason = $"the top level is {Describe(root.ValueKind)}, not an object";
                 return ReadResult.Unusable;
             }
+            var read = new Dictionary<string, Entry>(StringComparer.Ordinal);
             foreach (var section in root.EnumerateObject())
             {
                 if (section.Name is IntSection or FloatSection or StringSection && section.Value.ValueKind != JsonValueKind.Object)
@@ -377,32 +442,27 @@ public sealed class PreferenceStore : IDisposable
                     reason = $"'{section.Name}' is {Describe(section.Value.ValueKind)}, not an object";
                     return ReadResult.Unusable;
                 }
-            }
-
-            _entries.Clear();
-            foreach (var section in root.EnumerateObject())
-            {
                 switch (section.Name)
                 {
                     case IntSection:
                         foreach (var p in section.Value.EnumerateObject())
                         {
-                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) Add(path, p.Name, Entry.OfInt(i));
-                            else Skip(path, IntSection, p, "not a whole number in the int range");
+                            if (p.Value.ValueKind == JsonValueKind.Number && p.Value.TryGetInt32(out var i)) Add(read, path, p.Name, Entry.OfInt(i));
+                            else return Unreadable(IntSection, p, "not a whole number in the int range", out reason);
                         }
                         break;
                     case FloatSection:
                         foreach (var p in section.Value.EnumerateObject())
                         {
-                            if (TryReadFloat(p.Value, out var f)) Add(path, p.Name, Entry.OfFloat(f));
-                            else Skip(path, FloatSection, p, "not a float");
+                            if (TryReadFloat(p.Value, out var f)) Add(read, path, p.Name, Entry.OfFloat(f));
+                            else return Unreadable(FloatSection, p, "not a float", out reason);
                         }
                         break;
                     case StringSection:
                         foreach (var p in section.Value.EnumerateObject())
                         {
-                            if (p.Value.ValueKind == JsonValueKind.String) Add(path, p.Name, Entry.OfText(p.Value.GetString()!));
-                            else Skip(path, StringSection, p, "not a text");
+                            if (p.Value.ValueKind == JsonValueKind.String) Add(read, path, p.Name, Entry.OfText(p.Value.GetString()!));
+                            else return Unreadable(StringSection, p, "not a text", out reason);
                         }
                         break;
                     default:
@@ -410,15 +470,28 @@ public sealed class PreferenceStore : IDisposable
                         break;
                 }
             }
+            entries = read;
             return ReadResult.Loaded;
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
             // InvalidOperationException: text that is not valid UTF-8.
-            _entries.Clear();
             reason = "not valid JSON: " + e.Message;
             return ReadResult.Unusable;
         }
+    }
+
+    static ReadResult Unreadable(string section, JsonProperty p, string why, out string reason)
+    {
+        reason = $"'{section}' value '{p.Name}' is {Describe(p.Value.ValueKind)} {ShortRaw(p.Value)}, {why}";
+        return ReadResult.Unusable;
+    }
+
+    // Enough of the value to recognise it in the file.
+    static string ShortRaw(JsonElement value)
+    {
+        var raw = value.GetRawText();
+        return raw.Length <= 40 ? raw : raw[..40] + "...";
     }
 
     static bool TryReadFloat(JsonElement value, out float result)
@@ -444,15 +517,12 @@ public sealed class PreferenceStore : IDisposable
         }
     }
 
-    void Add(string path, string key, Entry entry)
+    static void Add(Dictionary<string, Entry> entries, string path, string key, Entry entry)
     {
-        if (_entries.TryGetValue(key, out var old) && old.Kind != entry.Kind)
+        if (entries.TryGetValue(key, out var old) && old.Kind != entry.Kind)
             Log.Warning($"Preference file '{path}': key '{key}' appears in more than one section; the later one is kept.");
-        _entries[key] = entry;
+        entries[key] = entry;
     }
-
-    static void Skip(string path, string section, JsonProperty p, string why) =>
-        Log.Warning($"Preference file '{path}': '{section}' value '{p.Name}' skipped, {Describe(p.Value.ValueKind)} is {why}.");
 
     static string Describe(JsonValueKind kind) => kind switch
     {
@@ -470,7 +540,9 @@ public sealed class PreferenceStore : IDisposable
         try
         {
             var aside = DamagedPath(path, DateTime.Now);
-            File.Move(path, aside);
+            // A folder in the way is moved too, so that the name is free for the next write.
+            if (Directory.Exists(path)) Directory.Move(path, aside);
+            else File.Move(path, aside);
             return $"set aside as '{aside}'";
         }
         catch (Exception e)
@@ -489,3 +561,6 @@ public sealed class PreferenceStore : IDisposable
         return candidate;
     }
 }
+
+/// <summary>Why progress cannot be saved: the data folder and what the system said.</summary>
+public sealed record SaveProblem(string Folder, string Reason);

@@ -353,15 +353,53 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(first + "-3", PreferenceStore.DamagedPath(PrefsPath, time));
     }
 
+    [Theory]
+    [InlineData("\"int\": { \"coin\": \"1000\" }", "'coin'")]
+    [InlineData("\"int\": { \"coin\": 1e12 }", "'coin'")]
+    [InlineData("\"int\": { \"coin\": 3000000000 }", "'coin'")]
+    [InlineData("\"int\": { \"coin\": 1.5 }", "'coin'")]
+    [InlineData("\"int\": { \"coin\": null }", "'coin'")]
+    [InlineData("\"int\": { \"coin\": 7 }, \"float\": { \"volume\": 1e39 }", "'volume'")]
+    [InlineData("\"int\": { \"coin\": 7 }, \"float\": { \"volume\": \"loud\" }", "'volume'")]
+    [InlineData("\"int\": { \"coin\": 7 }, \"string\": { \"name\": [1] }", "'name'")]
+    public void UnreadableValueSetsTheFileAsideAndLoadsTheBackup(string sections, string key)
+    {
+        using (var store = new PreferenceStore(_folder))
+        {
+            store.SetInt("coin", 5);
+            store.SetString("name", "kept");
+            store.Save();
+            store.SetInt("coin", 6);
+            store.Save();
+        }
+        var text = "{ " + sections + " }";
+        File.WriteAllText(PrefsPath, text);
+
+        using var capture = new LogCapture();
+        using (var store = new PreferenceStore(_folder))
+        {
+            Assert.Equal(5, store.GetInt("coin"));
+            Assert.Equal("kept", store.GetString("name"));
+        }
+
+        // The hand-edited file is kept whole beside the data, not rewritten without the value.
+        var aside = Assert.Single(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
+        Assert.Equal(text, File.ReadAllText(aside));
+        var error = Assert.Single(Lines(capture, LogLevel.Error));
+        Assert.Contains(key, error.Text);
+        Assert.Contains("set aside", error.Text);
+        Assert.Equal(5, ReadBackInt("coin"));
+    }
+
     [Fact]
-    public void ValuesOfTheWrongKindAreSkippedAndTheRestKept()
+    public void ReadableOdditiesAreTakenWithWarnings()
     {
         Directory.CreateDirectory(_folder);
         File.WriteAllText(PrefsPath, """
             {
-              "int": { "text": "x", "count": 2, "fraction": 1.5, "huge": 3000000000, "null": null, "shared": 1 },
-              "float": { "flag": true, "volume": 0.5, "nan": "NaN", "word": "hello", "whole": 3, "overflow": 1e39 },
-              "string": { "number": 3, "name": "fine", "list": [1], "shared": "last" },
+              "int": { "count": 2, "shared": 1 },
+              "float": { "nan": "NaN", "whole": 3 },
+              "string": { "shared": "last" },
               "extra": 1
             }
             """);
@@ -370,20 +408,77 @@ public sealed class PreferenceStoreTests : IDisposable
         using var store = new PreferenceStore(_folder);
 
         Assert.Equal(2, store.GetInt("count"));
-        Assert.Equal(0.5f, store.GetFloat("volume"));
-        Assert.Equal("fine", store.GetString("name", "lost"));
         Assert.Equal("last", store.GetString("shared")); // in two sections: the later one holds it
         Assert.Equal(-1, store.GetInt("shared", -1));
         Assert.True(float.IsNaN(store.GetFloat("nan")));
         Assert.Equal(3f, store.GetFloat("whole"));
-        foreach (var skipped in new[] { "text", "fraction", "huge", "null", "flag", "word", "overflow", "number", "list" })
-            Assert.False(store.HasKey(skipped), skipped);
-
         var warnings = Lines(capture, LogLevel.Warning);
-        foreach (var skipped in new[] { "'text'", "'huge'", "'word'", "'overflow'", "'list'", "'extra'", "'shared'" })
-            Assert.Contains(warnings, l => l.Text.Contains(skipped, StringComparison.Ordinal));
+        Assert.Contains(warnings, l => l.Text.Contains("'extra'", StringComparison.Ordinal));
+        Assert.Contains(warnings, l => l.Text.Contains("'shared'", StringComparison.Ordinal));
         Assert.Empty(Lines(capture, LogLevel.Error));
         Assert.Empty(Directory.GetFiles(_folder, "prefs.json.damaged-*"));
+    }
+
+    [Fact]
+    public void FailedSaveKeepsTheBackupAndTheNextStartFindsTheNewestGeneration()
+    {
+        using (var store = new PreferenceStore(_folder))
+        {
+            store.SetInt("v", 1);
+            store.Save();
+            store.SetInt("v", 2);
+            store.Save();
+        }
+        using (var store = new PreferenceStore(_folder))
+        {
+            // Something takes the file's name while the game runs: no write can put a file there.
+            File.Delete(PrefsPath);
+            Directory.CreateDirectory(PrefsPath);
+            store.SetInt("v", 3);
+            store.Save();
+            Assert.True(store.HasUnsavedChanges);
+            Assert.NotNull(store.Problem);
+            Assert.Equal(1, ReadStoredInt(BackupPath, "v"));
+        }
+        Assert.Equal(1, ReadStoredInt(BackupPath, "v"));
+        Assert.Equal(3, ReadStoredInt(PrefsPath + ".tmp", "v"));
+
+        using (var capture = new LogCapture())
+        {
+            using (var store = new PreferenceStore(_folder))
+                Assert.Equal(3, store.GetInt("v"));
+            Assert.Contains(Lines(capture, LogLevel.Error), l => l.Text.Contains("a folder stands in its place", StringComparison.Ordinal));
+            Assert.Contains(Lines(capture, LogLevel.Warning), l => l.Text.Contains(PrefsPath + ".tmp", StringComparison.Ordinal));
+        }
+        // The folder went aside whole and the newest generation is back under the file's name.
+        Assert.True(Directory.Exists(Assert.Single(Directory.GetDirectories(_folder, "prefs.json.damaged-*"))));
+        Assert.Equal(3, ReadStoredInt(PrefsPath, "v"));
+    }
+
+    [Theory]
+    // unfinished save, file, backup, the value the start finds
+    [InlineData("{\"int\":{\"v\":3}}", "{\"int\":{\"v\":2}}", "{\"int\":{\"v\":1}}", 3)] // killed before the rename
+    [InlineData("{\"int\":{\"v\":", "{\"int\":{\"v\":2}}", "{\"int\":{\"v\":1}}", 2)]    // killed mid-write
+    [InlineData("", null, "{\"int\":{\"v\":1}}", 1)]
+    [InlineData("{\"int\":{\"v\":3}}", null, null, 3)]
+    [InlineData("{\"int\":{\"v\":3}}", "{\"int\":", "{\"int\":{\"v\":1}}", 3)]
+    public void StartTakesTheNewestWholeGeneration(string? temp, string? main, string? backup, int expected)
+    {
+        Directory.CreateDirectory(_folder);
+        if (temp != null) File.WriteAllText(PrefsPath + ".tmp", temp);
+        if (main != null) File.WriteAllText(PrefsPath, main);
+        if (backup != null) File.WriteAllText(BackupPath, backup);
+
+        using (var store = new PreferenceStore(_folder))
+            Assert.Equal(expected, store.GetInt("v"));
+        // What was found is in place for the start after.
+        Assert.Equal(expected, ReadBackInt("v"));
+    }
+
+    static int ReadStoredInt(string file, string key)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(file));
+        return doc.RootElement.GetProperty("int").GetProperty(key).GetInt32();
     }
 
     [Theory]
@@ -416,6 +511,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.Save();
 
         Assert.Contains(Lines(capture, LogLevel.Error), l => l.Text.Contains(path, StringComparison.Ordinal) && l.Text.Contains("could not be written", StringComparison.Ordinal));
+        Assert.Equal(dataFolder, store.Problem?.Folder);
         Assert.Equal(5, store.GetInt("a"));
         Assert.Equal("kept", store.GetString("s"));
         Assert.True(store.HasUnsavedChanges);
