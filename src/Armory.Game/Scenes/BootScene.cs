@@ -4,6 +4,7 @@ using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Catalogue;
 using Armory.Game.Flow;
+using Armory.Game.UI;
 
 namespace Armory.Game.Scenes;
 
@@ -13,6 +14,7 @@ public static class BootScene
     public static void Build(Scene scene)
     {
         SceneKit.MainCamera();
+        SaveProblemNotice.Ensure();
         var canvas = SceneKit.Canvas("Boot Canvas");
         SceneKit.Backdrop(canvas.Transform);
         Logo(canvas.Transform);
