@@ -1,9 +1,6 @@
 using System.Globalization;
-using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Ads;
-using Armory.Game.Audio;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Flow;
@@ -21,7 +18,7 @@ namespace Armory.Game.Menus;
 /// weapon turning in the preview, play, shop, leaderboard, and the gift with its 30-minute countdown that
 /// goes on while the app is closed. On some returns from the play screen it offers the rate prompt.
 /// </summary>
-public sealed class SelectionScreenManager : EscapeBehaviour
+public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenManager>
 {
     public const string timerKey = "Gift_Timer_Value";
     public const string timerDateKey = "Gift_Timer_DateTime";
@@ -40,16 +37,11 @@ public sealed class SelectionScreenManager : EscapeBehaviour
     public const int GIFT_READY_STATE = 0;
     public const int GIFT_WAITING_STATE = 1;
 
-    static SelectionScreenManager? m_instance;
     /// <summary>Openings of this run that found the return flag set.</summary>
     static int s_returnOpenings;
     // "mm:ss" of every minute and second of an hour, made once each when first shown.
     static readonly string?[] s_clockTexts = new string?[3600];
 
-    public TweensGroup? screenTweens;
-    public AudioComponent? screenLoop;
-    /// <summary>A strip whose height follows the advertising banner.</summary>
-    public RectTransform? bannerZone;
     /// <summary>The gift button's hit area: it takes touches only while the gift is ready.</summary>
     public Image? giftButtonImage;
     /// <summary>The countdown, or the "take_gift" text once the gift is ready.</summary>
@@ -62,8 +54,6 @@ public sealed class SelectionScreenManager : EscapeBehaviour
     public Text? coinsText;
     /// <summary>The on-screen way back, beside the back key.</summary>
     public FlatButton? backButton;
-    /// <summary>What the back key does; set to <see cref="Back"/> by <see cref="Init"/>.</summary>
-    public Action? escapeAction;
 
     /// <summary>Raised after every write of <see cref="TimerSec"/>.</summary>
     [field: NonCloned] public event Action? OnTimerValueChanged;
@@ -74,21 +64,12 @@ public sealed class SelectionScreenManager : EscapeBehaviour
     [NonCloned] int _saveTimeCounter;
 
     [NonCloned] FlatButton? _giftButton;
-    [NonCloned] AdmobController? _bannerSource;
-    [NonCloned] Action<float>? _onBannerHeight;
     [NonCloned] Action? _back, _onBackFade, _onPlayFade, _onShopFade;
     [NonCloned] long _nowTextSecond = long.MinValue;
     [NonCloned] string _nowText = "";
 
     [ResetOnNewRun]
-    static void ResetRun()
-    {
-        m_instance = null;
-        s_returnOpenings = 0;
-    }
-
-    /// <summary>The selection screen of the main scene, found on first use; null when there is none.</summary>
-    public static SelectionScreenManager? Instance => AutoInstance.Find(ref m_instance);
+    static void ResetRun() => s_returnOpenings = 0;
 
     /// <summary>Remaining whole seconds of the gift countdown, kept under "Gift_Timer_Value".</summary>
     public int TimerSec
@@ -128,14 +109,7 @@ public sealed class SelectionScreenManager : EscapeBehaviour
 
     protected override void Start()
     {
-        if (screenTweens != null) screenTweens.Prepare();
-        if (bannerZone != null) bannerZone.SizeDelta = Vector2.Zero;
-        var ads = AdmobController.Instance;
-        if (ads != null)
-        {
-            ads.OnSetAdBannerHeight += _onBannerHeight ??= OnBannerHeight;
-            _bannerSource = ads;
-        }
+        base.Start();
         CheckTimer();
     }
 
@@ -156,24 +130,12 @@ public sealed class SelectionScreenManager : EscapeBehaviour
         PlayerPrefs.Save();
     }
 
-    protected override void OnDestroy()
-    {
-        Escape.Disconnect(this);
-        if (_bannerSource != null && _onBannerHeight != null) _bannerSource.OnSetAdBannerHeight -= _onBannerHeight;
-        _bannerSource = null;
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
-    }
-
     // --- entering and leaving ---
 
     /// <summary>Enters the screen.</summary>
-    public void Init()
+    public override void Init()
     {
-        Escape.Connect(this);
-        escapeAction = _back ??= Back;
-        AudioManager.StopAllMusic();
-        if (screenLoop != null) screenLoop.Execute();
-        if (screenTweens != null) screenTweens.Go();
+        Enter(_back ??= Back);
         RatePromptOnReturn();
         ShowCoins();
         var view = GunViewManager.Instance;
@@ -216,72 +178,27 @@ public sealed class SelectionScreenManager : EscapeBehaviour
     /// <summary>To the play screen with the remembered weapon.</summary>
     public void Play()
     {
-        Escape.Disconnect(this);
         SocialController.PlatformSpecific.UpdateAuthStateEveryFrame = false;
-        Fade(_onPlayFade ??= OnPlayFade);
+        Leave(_onPlayFade ??= OnPlayFade);
     }
 
     public void GoToShop()
     {
-        Escape.Disconnect(this);
         SocialController.PlatformSpecific.UpdateAuthStateEveryFrame = false;
-        Fade(_onShopFade ??= OnShopFade);
+        Leave(_onShopFade ??= OnShopFade);
     }
 
     /// <summary>Back to the start screen (also the back key).</summary>
-    public void Back()
-    {
-        Escape.Disconnect(this);
-        Fade(_onBackFade ??= OnBackFade);
-    }
-
-    public override void OnEscape() => escapeAction?.Invoke();
+    public void Back() => Leave(_onBackFade ??= OnBackFade);
 
     /// <summary>The games service's leaderboard; the screen stays.</summary>
     public void ShowLeaderBoard() => SocialController.PlatformSpecific.ShowLeaderboardsUI();
 
-    static void Fade(Action onFade)
-    {
-        var curtain = InterScreen.Instance;
-        if (curtain != null) curtain.FadeAndUnfade(onFade, null);
-        else onFade();
-    }
+    void OnBackFade() => HandOver(StartScreenManager.Instance, "There is no start screen to go back to");
 
-    void OnBackFade()
-    {
-        if (screenTweens != null) screenTweens.Vanish();
-        var start = StartScreenManager.Instance;
-        if (start != null) start.Init();
-        else Log.Error("There is no start screen to go back to");
-        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
-    }
+    void OnPlayFade() => HandOver(PlayScreenManager.Instance, "There is no play screen to go to");
 
-    void OnPlayFade()
-    {
-        if (screenTweens != null) screenTweens.Vanish();
-        var play = PlayScreenManager.Instance;
-        if (play != null) play.Init();
-        else Log.Error("There is no play screen to go to");
-        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
-    }
-
-    void OnShopFade()
-    {
-        if (screenTweens != null) screenTweens.Vanish();
-        var shop = ShopScreenManager.Instance;
-        if (shop != null) shop.Init();
-        else Log.Error("There is no shop screen to go to");
-        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
-    }
-
-    void OnBannerHeight(float height)
-    {
-        if (bannerZone == null) return;
-        // The banner reports screen pixels; the zone is measured in canvas units.
-        var canvas = bannerZone.GameObject.GetComponentInParent<Canvas>();
-        float scale = canvas != null ? canvas.ScaleFactor : 1f;
-        bannerZone.SizeDelta = new Vector2(bannerZone.SizeDelta.X, scale > 0f ? height / scale : height);
-    }
+    void OnShopFade() => HandOver(ShopScreenManager.Instance, "There is no shop screen to go to");
 
     // --- gift countdown ---
 

@@ -85,9 +85,17 @@ internal static class SceneKit
         return s_ring;
     }
 
-    /// <summary>The strip along the bottom edge that the banner advertisement keeps; screens size it.</summary>
-    public static RectTransform BannerZone(Transform parent)
+    /// <summary>The strip along the bottom edge that the banner advertisement keeps; its owner sizes it.</summary>
+    public static RectTransform BannerStrip(Transform parent)
         => UIBuilder.CreateRect(parent, "BannerZone", Vector2.Zero, new Vector2(1f, 0f), Vector2.Zero, Vector2.Zero, new Vector2(0.5f, 0f));
+
+    /// <summary>A screen's banner strip, sized by its own <see cref="Armory.Game.Ads.BannerZone"/>.</summary>
+    public static RectTransform BannerZone(Transform parent)
+    {
+        var strip = BannerStrip(parent);
+        strip.GameObject.AddComponent<Armory.Game.Ads.BannerZone>();
+        return strip;
+    }
 
     /// <summary>A rim around a graphic that starts invisible and follows the graphic's alpha (pulses tween its colour).</summary>
     public static Outline Rim(Graphic graphic, float width, Color color)

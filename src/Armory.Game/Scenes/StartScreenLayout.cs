@@ -56,7 +56,7 @@ public static class StartScreenLayout
     static InterScreen Curtain()
     {
         var canvas = UIBuilder.CreateCanvas(CURTAIN_CANVAS, CURTAIN_SORTING);
-        var zone = SceneKit.BannerZone(canvas.Transform);
+        var zone = SceneKit.BannerStrip(canvas.Transform);
         var blinkerRect = UIBuilder.CreatePanel(canvas.Transform, "Blinker", Vector2.Zero, Vector2.One);
         var blinker = blinkerRect.GameObject.AddComponent<Image>();
         blinker.Color = UiTheme.Background.WithAlpha(0f);

@@ -1,8 +1,5 @@
-using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Ads;
-using Armory.Game.Audio;
 using Armory.Game.Economy;
 using Armory.Game.Flow;
 using Armory.Game.Foundation;
@@ -16,19 +13,11 @@ namespace Armory.Game.Shooting;
 /// backdrop a moment into its show animation and offers the share group; its back button and the back
 /// key return to the selection screen behind the fade.
 /// </summary>
-public sealed class PlayScreenManager : EscapeBehaviour
+public sealed class PlayScreenManager : MainSceneScreen<PlayScreenManager>
 {
     /// <summary>Run flag set each time the user leaves the play screen (the selection screen reads it).</summary>
     public const string NO_ADS_SHOW_KEY = "no_ads_show";
 
-    static PlayScreenManager? m_instance;
-
-    public TweensGroup? screenTweens;
-    public AudioComponent? screenLoop;
-    /// <summary>An empty strip kept free for the banner.</summary>
-    public RectTransform? bannerZone;
-    /// <summary>What the back key does; set to <see cref="Back"/> by <see cref="Init"/>.</summary>
-    public Action? escapeAction;
     /// <summary>The on-screen way back.</summary>
     public FlatButton? backButton;
     /// <summary>The coin counter's label, shown by the wallet.</summary>
@@ -36,28 +25,13 @@ public sealed class PlayScreenManager : EscapeBehaviour
     /// <summary>Shown under the fire button for grenades.</summary>
     public GameObject? holdHint;
 
-    [NonCloned] AdmobController? _bannerSource;
-    [NonCloned] Action<float>? _onBannerHeight;
     [NonCloned] Action? _back, _onBackFade;
     [NonCloned] Action<FlatButton>? _backTap;
     [NonCloned] bool _bound;
 
-    [ResetOnNewRun]
-    static void ResetRun() => m_instance = null;
-
-    /// <summary>The play screen of the main scene, found on first use; null when there is none.</summary>
-    public static PlayScreenManager? Instance => AutoInstance.Find(ref m_instance);
-
     protected override void Start()
     {
-        if (screenTweens != null) screenTweens.Prepare();
-        if (bannerZone != null) bannerZone.SizeDelta = Vector2.Zero;
-        var ads = AdmobController.Instance;
-        if (ads != null)
-        {
-            ads.OnSetAdBannerHeight += _onBannerHeight ??= OnBannerHeight;
-            _bannerSource = ads;
-        }
+        base.Start();
         if (backButton != null && !_bound)
         {
             backButton.ActionTap += _backTap ??= OnBackTap;
@@ -67,21 +41,14 @@ public sealed class PlayScreenManager : EscapeBehaviour
 
     protected override void OnDestroy()
     {
-        Escape.Disconnect(this);
-        if (_bannerSource != null && _onBannerHeight is not null) _bannerSource.OnSetAdBannerHeight -= _onBannerHeight;
-        _bannerSource = null;
+        base.OnDestroy();
         if (_bound && backButton != null && _backTap is not null) backButton.ActionTap -= _backTap;
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
     }
 
     /// <summary>Opens the screen on the selected weapon.</summary>
-    public void Init()
+    public override void Init()
     {
-        Escape.Connect(this);
-        escapeAction = _back ??= Back;
-        AudioManager.StopAllMusic();
-        if (screenLoop != null) screenLoop.Execute();
-        if (screenTweens != null) screenTweens.Go();
+        Enter(_back ??= Back);
         var controller = ShootController.Instance;
         if (controller != null) controller.InitWeapon();
         else Log.Error("There is no shoot controller for the play screen");
@@ -94,28 +61,17 @@ public sealed class PlayScreenManager : EscapeBehaviour
     /// <summary>Back to the selection screen behind the fade (the start screen while there is none).</summary>
     public void Back()
     {
-        Escape.Disconnect(this);
         var camera = DeviceCameraManager.Instance;
         if (camera != null) camera.Stop();
-        var onFade = _onBackFade ??= OnBackFade;
-        var curtain = InterScreen.Instance;
-        if (curtain != null) curtain.FadeAndUnfade(onFade, null);
-        else onFade();
+        Leave(_onBackFade ??= OnBackFade);
     }
 
     void OnBackFade()
     {
         GameStaticData.Set(NO_ADS_SHOW_KEY, true);
-        if (screenTweens != null) screenTweens.Vanish();
-        var selection = SelectionScreenManager.Instance;
-        if (selection != null) selection.Init();
-        else
-        {
-            var start = StartScreenManager.Instance;
-            if (start != null) start.Init();
-            else Log.Error("There is no screen to go back to from the play screen");
-        }
-        ScreenAds.ShowInterstitial(InterstitialType.Interstitial);
+        MainSceneScreen? back = SelectionScreenManager.Instance;
+        back ??= StartScreenManager.Instance;
+        HandOver(back, "There is no screen to go back to from the play screen");
     }
 
     public override void OnEscape()
@@ -126,7 +82,7 @@ public sealed class PlayScreenManager : EscapeBehaviour
             Escape.Connect(this);
             return;
         }
-        escapeAction?.Invoke();
+        base.OnEscape();
     }
 
     void OnBackTap(FlatButton _) => Back();
@@ -142,14 +98,5 @@ public sealed class PlayScreenManager : EscapeBehaviour
         if (coinsLabel == null) return;
         var texts = MoneyManager.Instance.currencyTexts;
         if (!texts.Contains(coinsLabel)) texts.Add(coinsLabel);
-    }
-
-    void OnBannerHeight(float height)
-    {
-        if (bannerZone == null) return;
-        // The banner reports screen pixels; the zone is measured in canvas units.
-        var canvas = bannerZone.GameObject.GetComponentInParent<Canvas>();
-        float scale = canvas != null ? canvas.ScaleFactor : 1f;
-        bannerZone.SizeDelta = new Vector2(bannerZone.SizeDelta.X, scale > 0f ? height / scale : height);
     }
 }
