@@ -322,14 +322,15 @@ public static class PlayScreenLayout
         if (controller._flashEffect == null) controller._flashEffect = Effect<ScreenOverlayEffect>(cam);
         if (controller.weaponParent == null) controller.weaponParent = new GameObject(WEAPON_PARENT).Transform;
         // The goggles click down into place and flip up with a lighter clack.
-        if (controller.soundNvdOn == null) controller.soundNvdOn = SwitchSound(controller.GameObject, WeaponSounds.Kind.BoltClack, 0.8f, 1.15f);
-        if (controller.soundNvdOff == null) controller.soundNvdOff = SwitchSound(controller.GameObject, WeaponSounds.Kind.SlideClack, 0.6f, 1.3f);
+        if (controller.soundNvdOn == null) controller.soundNvdOn = ControlSound(controller.GameObject, WeaponSounds.Kind.BoltClack, 0.8f, 1.15f);
+        if (controller.soundNvdOff == null) controller.soundNvdOff = ControlSound(controller.GameObject, WeaponSounds.Kind.SlideClack, 0.6f, 1.3f);
+        if (controller.soundDryClick == null) controller.soundDryClick = ControlSound(controller.GameObject, WeaponSounds.Kind.DryClick, 0.9f, 1f);
         return controller;
     }
 
-    static AudioComponent SwitchSound(GameObject owner, WeaponSounds.Kind kind, float volume, float pitch)
+    static AudioComponent ControlSound(GameObject owner, WeaponSounds.Kind kind, float volume, float pitch)
     {
-        var sound = new GameObject("Nvd " + kind).AddComponent<AudioComponent>();
+        var sound = new GameObject("Sound " + kind).AddComponent<AudioComponent>();
         sound.Transform.SetParent(owner.Transform, false);
         sound.clip = WeaponSounds.Get(kind);
         sound.volume = volume;

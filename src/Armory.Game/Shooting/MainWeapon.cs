@@ -96,6 +96,15 @@ public sealed partial class MainWeapon : Behaviour
 
     public void TriggerShoot() => SetTrigger(TRIGGER_SHOOT);
 
+    /// <summary>Takes back a shot asked for that the animation has not started yet; true when there was one.</summary>
+    public bool CancelPendingShoot()
+    {
+        var anim = Anim;
+        if (anim == null || !anim.GetBool(TRIGGER_SHOOT)) return false;
+        anim.ResetTrigger(TRIGGER_SHOOT);
+        return true;
+    }
+
     public void TriggerThrow() => SetTrigger(TRIGGER_THROW);
 
     /// <summary>Starts the reload animation; in fixed aim the camera leaves the moving pose meanwhile.</summary>

@@ -30,6 +30,8 @@ public sealed partial class ShootController : Behaviour
     /// <summary>Night vision on / off sounds; may be empty.</summary>
     public AudioComponent? soundNvdOn;
     public AudioComponent? soundNvdOff;
+    /// <summary>The click of a press on the fire button with the magazine empty; may be empty.</summary>
+    public AudioComponent? soundDryClick;
     /// <summary>The screen flash, an overlay on <see cref="mainCamera"/>.</summary>
     public ScreenOverlayEffect? _flashEffect;
     /// <summary>Seconds of one flash.</summary>

@@ -46,10 +46,12 @@ public sealed partial class ShootController
     [NonCloned] MainWeapon? m_weapon;
     // A press of a grenade throws once, however many releases the button reports for it.
     [NonCloned] bool m_grenadeHeld;
+    // The fire state before the last Shoot, restored when the finger lifts before that shot began.
+    [NonCloned] bool m_wasShooting, m_wasAutoReady;
 
     // Made once: binding a cached delegate allocates nothing and removing it finds the same one.
     [NonCloned] Func<bool>? _hasAmmo;
-    [NonCloned] Action<FlatButton>? _shoot, _releaseShooting, _reload, _aim, _laser, _nvd;
+    [NonCloned] Action<FlatButton>? _shoot, _releaseShooting, _dryClick, _reload, _aim, _laser, _nvd;
     [NonCloned] Action<FlatButton, float>? _keepShooting;
     [NonCloned] Action<int>? _shootHandler, _roundLoaded;
     [NonCloned] Action? _shootingIsOver, _reloadingIsOver, _aimingIsOver;
@@ -189,6 +191,9 @@ public sealed partial class ShootController
             buttonShoot.ActionHold += hold;
             buttonShoot.ActionRelease -= release;
             buttonShoot.ActionRelease += release;
+            var dry = _dryClick ??= DryClick;
+            buttonShoot.ActionInactivePress -= dry;
+            buttonShoot.ActionInactivePress += dry;
         }
         Bind(buttonReload, _reload ??= Reload);
         Bind(buttonAim, _aim ??= Aim);
@@ -214,6 +219,8 @@ public sealed partial class ShootController
     public void Shoot(FlatButton? sender)
     {
         if (nowShooting && !keepAutoShooting) return;
+        m_wasShooting = nowShooting;
+        m_wasAutoReady = keepAutoShooting;
         SetActive(buttonReload, false);
         SetActive(buttonAim, false);
         var weapon = Weapon;
@@ -234,9 +241,26 @@ public sealed partial class ShootController
         if ((!nowShooting || keepAutoShooting) && HasAmmo()) Shoot(sender);
     }
 
-    /// <summary>For a grenade, letting go throws it with the strength of the hold.</summary>
+    /// <summary>
+    /// For a grenade, letting go throws it with the strength of the hold. For other weapons a shot the hold
+    /// asked for that has not begun is taken back, so a tap fires one round and an automatic weapon stops
+    /// with the finger.
+    /// </summary>
     public void ReleaseShooting(FlatButton? sender)
     {
+        if (nowShooting && !IsGrenade)
+        {
+            var w = Weapon;
+            if (w == null || !w.CancelPendingShoot()) return;
+            nowShooting = m_wasShooting;
+            keepAutoShooting = m_wasAutoReady;
+            if (!nowShooting)
+            {
+                SetActive(buttonReload, CanReload());
+                SetActive(buttonAim, weaponDataUnit?.hasAim ?? false);
+            }
+            return;
+        }
         if (!nowShooting || !IsGrenade || !m_grenadeHeld) return;
         m_grenadeHeld = false;
         var weapon = Weapon;
@@ -244,6 +268,17 @@ public sealed partial class ShootController
         var launcher = GrenadeLauncher.Instance;
         if (launcher != null) launcher.HoldFinished();
         SetActive(buttonShoot, false);
+    }
+
+    /// <summary>
+    /// A press on the inactive fire button of a firearm with an empty magazine clicks dry; not while the
+    /// last shot or a reload still runs (the reload button is inactive then), nor for grenades.
+    /// </summary>
+    public void DryClick(FlatButton? sender)
+    {
+        if (IsGrenade || Magazine == 0 || m_currentAmmo > 0) return;
+        if (buttonReload != null && !buttonReload.IsActive) return;
+        if (soundDryClick != null) soundDryClick.Execute();
     }
 
     // --- weapon events ---

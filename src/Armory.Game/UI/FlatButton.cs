@@ -44,6 +44,8 @@ public sealed class FlatButton : Behaviour, IPointerEnterHandler, IPointerExitHa
     [field: NonCloned] public event Action<FlatButton, float>? ActionHold;
     /// <summary>Raised when a pointer leaves the button or is lifted, pressed before or not.</summary>
     [field: NonCloned] public event Action<FlatButton>? ActionRelease;
+    /// <summary>Raised when a pointer lands on the button while it is shown but inactive (the press does nothing else).</summary>
+    [field: NonCloned] public event Action<FlatButton>? ActionInactivePress;
 
     internal bool HasTapHandler(Delegate handler)
     {
@@ -170,6 +172,7 @@ public sealed class FlatButton : Behaviour, IPointerEnterHandler, IPointerExitHa
 
     void Press()
     {
+        if (m_isShown && !m_isActive && !m_isTapped) ActionInactivePress?.Invoke(this);
         if (!m_isShown || !m_isActive || m_isTapped) return;
         IsTapped = true;
         holdTime = 0f;

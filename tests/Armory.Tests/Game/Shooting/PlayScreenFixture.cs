@@ -1,8 +1,11 @@
 using System.Numerics;
+using System.Text;
+using System.Text.Json;
 using Armory.Engine;
 using Armory.Engine.Rendering;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
+using Armory.Game.Art;
 using Armory.Game.Catalogue;
 using Armory.Game.Flow;
 using Armory.Game.Menus;
@@ -36,19 +39,25 @@ internal sealed class PlayScreenFixture : IDisposable
     public readonly PlayScreenManager Manager;
     public readonly List<InterstitialType> Interstitials = new();
 
-    public PlayScreenFixture()
+    /// <param name="shipped">Weapons of the game's own catalogue to add, with their real firing models.</param>
+    public PlayScreenFixture(params string[] shipped)
     {
         _previousContent = Resources.ContentRoot;
         _content = Path.Combine(Path.GetTempPath(), "armory-play-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(Path.Combine(_content, "Data"));
-        File.WriteAllText(Path.Combine(_content, "Data", "WeaponData.json"), """
-            { "units": [
+        var units = new StringBuilder("""
               { "alias": "pistol", "weaponType": "Pistol", "lockType": "None", "ammo": 12, "hasAim": false, "coinsForShot": 1, "gamePrefab": "Test/Play/knife" },
               { "alias": "rifle", "weaponType": "Riffle", "lockType": "None", "ammo": 30, "hasAim": true, "coinsForShot": 1, "gamePrefab": "Test/Play/rifle" },
               { "alias": "frag", "weaponType": "Grenade", "lockType": "None", "ammo": 1, "hasAim": false, "coinsForShot": 2, "gamePrefab": "Test/Play/frag" },
               { "alias": "knife", "weaponType": "Steel", "lockType": "None", "ammo": 0, "hasAim": false, "coinsForShot": 3, "gamePrefab": "Test/Play/knife" }
-            ] }
             """);
+        if (shipped.Length > 0)
+        {
+            using var catalogue = JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Data", "WeaponData.json")));
+            foreach (var unit in catalogue.RootElement.GetProperty("units").EnumerateArray())
+                if (shipped.Contains(unit.GetProperty("alias").GetString())) units.Append(',').Append(unit.GetRawText());
+        }
+        File.WriteAllText(Path.Combine(_content, "Data", "WeaponData.json"), "{ \"units\": [" + units + "] }");
         File.WriteAllText(Path.Combine(_content, "Data", "BalanceData.json"), """{ "coinsForRewardedVideo": 100, "coinsForGift": 50 }""");
         File.Copy(Path.Combine(AppContext.BaseDirectory, "Content", "Localization.xml"), Path.Combine(_content, "Localization.xml"));
         Resources.RegisterTemplate("Test/Play/rifle", () => PlayFixture.RifleTemplate());
@@ -66,6 +75,7 @@ internal sealed class PlayScreenFixture : IDisposable
         });
 
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, ContentRoot = _content, ScreenWidth = 480, ScreenHeight = 270 }) { FixedDelta = Frame };
+        if (shipped.Length > 0) WeaponArt.RegisterAll();
         ScreenAds.Requested += Interstitials.Add;
 
         Camera = SceneKit.MainCamera();

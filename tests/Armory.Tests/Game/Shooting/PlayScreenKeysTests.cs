@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armory.Engine;
+using Armory.Engine.Audio;
 using Armory.Game.Economy;
 using Armory.Game.Shooting;
 using Armory.Game.UI;
@@ -118,6 +119,79 @@ public class PlayScreenKeysTests
         f.Tap(f.Controller.buttonReload!);
         Assert.Equal(1, taps["reload"]);
         Assert.Equal(1, taps["fire"]);
+    }
+
+    public static TheoryData<string, string> AutomaticTaps => new()
+    {
+        { "rifle_carbine", "button" }, { "rifle_carbine", "space" }, { "rifle_carbine", "view" }, { "heavy_minigun", "button" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AutomaticTaps))]
+    public void A_tap_on_an_automatic_weapon_fires_one_round_and_a_hold_keeps_firing(string alias, string way)
+    {
+        using var f = new PlayScreenFixture(alias);
+        f.OpenShown(alias);
+        int full = f.Controller.CurrentAmmo;
+        var view = new Vector2(240f, 200f);
+        Action down = way switch
+        {
+            "button" => () => f.Host.PointerDown(PlayScreenFixture.Centre(f.Controller.buttonShoot!.Transform)),
+            "space" => () => f.Host.KeyDown(KeyCode.Space),
+            _ => () => f.Host.PointerDown(view),
+        };
+        Action up = way switch
+        {
+            "button" => () => f.Host.PointerUp(PlayScreenFixture.Centre(f.Controller.buttonShoot!.Transform)),
+            "space" => () => f.Host.KeyUp(KeyCode.Space),
+            _ => () => f.Host.PointerUp(view),
+        };
+
+        for (int tap = 1; tap <= 3; tap++)
+        {
+            down();
+            f.Host.Step();
+            up();
+            f.Host.Step();
+            f.RunUntilIdle();
+            Assert.Equal(full - tap, f.Controller.CurrentAmmo);
+        }
+
+        down();
+        f.Run(1f);
+        up();
+        f.RunUntilIdle();
+        Assert.True(f.Controller.CurrentAmmo < full - 3 - 3, "a held second fires on: " + f.Controller.CurrentAmmo);
+    }
+
+    [Fact]
+    public void A_press_on_the_fire_button_of_an_empty_magazine_clicks_dry_once_the_last_shot_is_over()
+    {
+        using var f = new PlayScreenFixture();
+        var sounds = new List<string>();
+        f.Host.Runtime.GetService<AudioSystem>().VoiceStarted += v => sounds.Add(v.Clip.Name);
+        f.OpenShown("pistol");
+        var fire = f.Controller.buttonShoot!;
+        f.Press(fire);
+        f.Host.RunUntil(() => f.Controller.CurrentAmmo == 0, 400, "the magazine empty");
+        f.Lift(fire);
+        f.Tap(fire);    // the last shot still runs
+        f.Host.RunUntil(() => f.Controller.buttonReload!.IsActive, 100, "the reload offered");
+        Assert.DoesNotContain("Weapon DryClick", sounds);
+
+        f.Tap(fire);
+        f.Host.KeyDown(KeyCode.Space);
+        f.Host.Step();
+        f.Host.KeyUp(KeyCode.Space);
+        f.Host.Step();
+        Assert.Equal(2, sounds.Count(n => n == "Weapon DryClick"));
+
+        f.Tap(f.Controller.buttonReload!);
+        f.Tap(fire);    // reloading
+        f.Host.RunUntil(() => f.Controller.CurrentAmmo > 0, 400, "reloaded");
+        f.RunUntilIdle();
+        f.Tap(fire);
+        Assert.Equal(2, sounds.Count(n => n == "Weapon DryClick"));
     }
 
     [Fact]

@@ -97,8 +97,8 @@ public class ShootControllerTests
     }
 
     [Theory]
-    [InlineData("pistol", 8, 5)]  // the next shot starts the frame after the 0.5 s clip ends
-    [InlineData("rifle", 2, 17)]  // each index-1 event lets the next frame start the next shot
+    [InlineData("pistol", 8, 4)]  // the next shot starts the frame after the 0.5 s clip ends
+    [InlineData("rifle", 2, 16)]  // each index-1 event lets the next frame start the next shot
     public void Holding_fire_repeats_per_animation_cycle_or_per_automatic_shot_event(string alias, int framesApart, int shots)
     {
         using var f = new ShootControllerFixture();
@@ -108,7 +108,7 @@ public class ShootControllerTests
         f.Lift(FirePoint);
         f.RunUntilIdle();
 
-        // Two seconds of hold, and the shot that the last held frame started still runs out.
+        // Two seconds of hold; the shot the last held frame asked for had not begun and goes with the finger.
         Assert.Equal(shots, f.CountedShotFrames.Count);
         for (int i = 1; i < f.CountedShotFrames.Count; i++)
             Assert.Equal(framesApart, f.CountedShotFrames[i] - f.CountedShotFrames[i - 1]);
