@@ -92,7 +92,7 @@ public sealed class PlatformLoop : IEngineService, IDisposable
         // updates: a key that closes a dialog does not also reach the game.
         var top = HasOverlay ? _overlay!.TopModal : null;
         if (top is null) return;
-        bool back = Input.GetKeyDown(KeyCode.Escape);
+        bool back = Input.BackKeyDown;
         Input.Withhold();
         if (back) Run(top.OnBack);
     }

@@ -12,6 +12,11 @@ public static class Input
     public static bool GetKeyUp(KeyCode key) => S.KeyUp(key);
     /// <summary>The key went down this frame, even under a modal layer: for the window's own keys (full screen).</summary>
     public static bool GetWindowKeyDown(KeyCode key) => S.RawKeyDown(key);
+    /// <summary>The key is held, even under a modal layer (the focus navigator, which only reaches the top layer).</summary>
+    public static bool GetWindowKey(KeyCode key) => S.RawKey(key);
+
+    /// <summary>The back key went down this frame: Escape, or a gamepad's B.</summary>
+    public static bool BackKeyDown => S.KeyDown(KeyCode.Escape) || S.KeyDown(KeyCode.GamepadB);
 
     /// <summary>Pointers that are pressed, or were released this frame.</summary>
     public static int PointerCount => S.Visible.Count;

@@ -92,6 +92,7 @@ internal sealed class InputState
 
     /// <summary>The key went down this frame, even under a modal layer (the window's own keys).</summary>
     public bool RawKeyDown(KeyCode k) => _down.Contains(k);
+    public bool RawKey(KeyCode k) => _held.Contains(k);
 
     /// <summary>The pointers the game sees: none while the input is withheld.</summary>
     internal List<PointerState> Visible => Withheld ? NoPointers : Pointers;

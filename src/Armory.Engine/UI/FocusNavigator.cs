@@ -14,6 +14,8 @@ namespace Armory.Engine.UI;
 /// <see cref="FocusIgnore"/> to leave it out, and a screen's main control with <see cref="FocusDefault"/>
 /// so the focus starts there. When the focused control goes away (hidden, covered, destroyed) the focus
 /// goes back to the last one still reachable, else to the default.</para>
+/// <para>It reads the keys even while a modal layer withholds them from the game (<see cref="Input.Withhold"/>):
+/// it can only reach the controls of the topmost layer, so that is the layer the keys work.</para>
 /// <para>The focus ring is shown once a key is used and hidden again by a pointer press. Place one per
 /// run in the scene that has the controls, with a <see cref="Ring"/> on a canvas above everything.</para>
 /// </summary>
@@ -72,25 +74,25 @@ public sealed class FocusNavigator : Behaviour
 
         if (_pressing)
         {
-            if (!Input.GetKey(_pressKey) || !IsReachable(_focused)) EndPress();
+            if (!Input.GetWindowKey(_pressKey) || !IsReachable(_focused)) EndPress();
             UpdateRing();
             return;
         }
 
-        bool shift = Input.GetKey(KeyCode.LeftShift) || Input.GetKey(KeyCode.RightShift);
-        if (Input.GetKeyDown(KeyCode.Tab)) Step(shift ? -1 : 1);
+        bool shift = Input.GetWindowKey(KeyCode.LeftShift) || Input.GetWindowKey(KeyCode.RightShift);
+        if (Input.GetWindowKeyDown(KeyCode.Tab)) Step(shift ? -1 : 1);
         else if (AnyDown(KeyCode.Left, KeyCode.GamepadLeft)) Move(new Vector2(-1, 0));
         else if (AnyDown(KeyCode.Right, KeyCode.GamepadRight)) Move(new Vector2(1, 0));
         else if (AnyDown(KeyCode.Up, KeyCode.GamepadUp)) Move(new Vector2(0, 1));
         else if (AnyDown(KeyCode.Down, KeyCode.GamepadDown)) Move(new Vector2(0, -1));
-        else if (Input.GetKeyDown(KeyCode.Enter)) BeginPress(KeyCode.Enter);
-        else if (Input.GetKeyDown(KeyCode.GamepadA)) BeginPress(KeyCode.GamepadA);
-        else if (SpacePresses && Input.GetKeyDown(KeyCode.Space)) BeginPress(KeyCode.Space);
+        else if (Input.GetWindowKeyDown(KeyCode.Enter)) BeginPress(KeyCode.Enter);
+        else if (Input.GetWindowKeyDown(KeyCode.GamepadA)) BeginPress(KeyCode.GamepadA);
+        else if (SpacePresses && Input.GetWindowKeyDown(KeyCode.Space)) BeginPress(KeyCode.Space);
         else if (_visible && !IsReachable(_focused)) Recover();
         UpdateRing();
     }
 
-    static bool AnyDown(KeyCode a, KeyCode b) => Input.GetKeyDown(a) || Input.GetKeyDown(b);
+    static bool AnyDown(KeyCode a, KeyCode b) => Input.GetWindowKeyDown(a) || Input.GetWindowKeyDown(b);
 
     /// <summary>Puts the focus on a control (shown only once a key is used).</summary>
     public void SetFocus(GameObject? control)

@@ -45,8 +45,8 @@ public class EscapeBehaviour : Behaviour
     /// <summary>Subclasses that override this call the base, so any live handler can notice the key.</summary>
     protected override void Update()
     {
-        // KeyCode.Back is the same key as Escape on this platform.
-        if (Input.GetKeyDown(KeyCode.Escape)) escWasPressed = true;
+        // Escape (the hardware back key here) or a gamepad's B.
+        if (Input.BackKeyDown) escWasPressed = true;
     }
 
     /// <summary>After all other per-frame work: whichever live handler comes first handles the press, once.</summary>

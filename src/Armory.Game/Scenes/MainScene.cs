@@ -37,6 +37,7 @@ public static class MainScene
         Shop(confetti);
         UiFactory.Toast();
         UiFactory.ErrorPanel();
+        FocusLayout.Build();
     }
 
     /// <summary>The skin managers over the shared weapon and arms materials, applying the saved skins at once.</summary>

@@ -196,6 +196,7 @@ public static class PlayScreenLayout
         keys.buttonLaser = laser;
         keys.buttonNvd = nvd;
         keys.buttonPhoto = photo;
+        keys.buttonSettings = gear;
 
         content.GameObject.SetActive(false);
         return manager;

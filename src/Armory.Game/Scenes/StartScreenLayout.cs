@@ -82,6 +82,8 @@ public static class StartScreenLayout
         Logo(content, tweens);
 
         var play = UiFactory.PrimaryButton(content, "PlayButton", T(KEY_PLAY), UiIcon.Play, new Vector2(580f, 168f));
+        // The keyboard's and the gamepad's focus starts on Play.
+        play.GameObject.AddComponent<FocusDefault>();
         var prt = (RectTransform)play.Transform;
         prt.AnchoredPosition = new Vector2(0f, -10f);
         var playLabel = UiFactory.LabelOf(play);
@@ -173,6 +175,8 @@ public static class StartScreenLayout
         var hold = UIBuilder.CreatePanel(logo, "HoldArea", Vector2.Zero, Vector2.One);
         var area = hold.GameObject.AddComponent<Image>();
         area.Color = Color.Clear;
+        // A toy for the finger, not a control to step to.
+        hold.GameObject.AddComponent<FocusIgnore>();
         tweens.logoHoldArea = area;
     }
 
@@ -216,6 +220,7 @@ public static class StartScreenLayout
         var settings = view.GameObject.AddComponent<SettingsManager>();
         settings.buttonSound = Switch(panel.Transform, "SoundButton", UiIcon.SpeakerOn, UiIcon.SpeakerOff, T(KEY_SOUND), -200f);
         settings.buttonVibro = Switch(panel.Transform, "VibrationButton", UiIcon.Vibration, UiIcon.Vibration, T(KEY_VIBRATION), 200f);
+        settings.buttonSound.GameObject.AddComponent<FocusDefault>();
 
         var holder = parent.GameObject.AddComponent<SettingsPanel>();
         holder.view = view.GameObject;

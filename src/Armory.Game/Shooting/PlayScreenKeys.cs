@@ -10,7 +10,9 @@ namespace Armory.Game.Shooting;
 /// The desktop's keys and mouse on the play screen, through the same buttons a finger presses (so every
 /// rule of the buttons holds): Space, or the left button on the 3D view where no control is, fires (held
 /// for automatic fire and a grenade's strength); R reloads; A aims; L switches the laser; N cycles night
-/// vision; P takes a photo. A key presses its button when it goes down and lets go when it comes up. The
+/// vision; P takes a photo. A gamepad does the same: the right trigger fires, the left trigger aims, X
+/// reloads, Y switches the laser, either shoulder button cycles night vision and Start opens the settings.
+/// A key presses its button when it goes down and lets go when it comes up. The
 /// keys answer only while the play screen is the top of the back-key stack, so not during its fade or
 /// under a popup.
 /// </summary>
@@ -22,6 +24,13 @@ public sealed class PlayScreenKeys : Behaviour
     public const KeyCode LASER_KEY = KeyCode.L;
     public const KeyCode NIGHT_VISION_KEY = KeyCode.N;
     public const KeyCode PHOTO_KEY = KeyCode.P;
+    public const KeyCode PAD_FIRE = KeyCode.GamepadRightTrigger;
+    public const KeyCode PAD_AIM = KeyCode.GamepadLeftTrigger;
+    public const KeyCode PAD_RELOAD = KeyCode.GamepadX;
+    public const KeyCode PAD_LASER = KeyCode.GamepadY;
+    public const KeyCode PAD_NIGHT_VISION = KeyCode.GamepadRightShoulder;
+    public const KeyCode PAD_NIGHT_VISION_ALT = KeyCode.GamepadLeftShoulder;
+    public const KeyCode PAD_SETTINGS = KeyCode.GamepadStart;
     /// <summary>The pointer of the mouse's left button.</summary>
     public const int MOUSE_POINTER = 0;
 
@@ -32,15 +41,19 @@ public sealed class PlayScreenKeys : Behaviour
     public FlatButton? buttonLaser;
     public FlatButton? buttonNvd;
     public FlatButton? buttonPhoto;
+    public FlatButton? buttonSettings;
 
     [NonCloned] bool _fireByKey, _fireByMouse;
-    [NonCloned] FlatButton? _reloadHeld, _aimHeld, _laserHeld, _nvdHeld, _photoHeld;
+    [NonCloned] FlatButton? _reloadHeld, _aimHeld, _laserHeld, _nvdHeld, _photoHeld, _settingsHeld;
     [NonCloned] PointerEventData? _pointer;
 
     bool Listening => screen != null && EscapeBehaviour.Escape.IsConnected(screen);
 
     protected override void Update()
     {
+        // Space is the fire key here, not a press of the focused control.
+        var focus = FocusNavigator.Current;
+        if (focus != null) focus.SpacePresses = !Listening;
         if (!Listening)
         {
             LetGoOfAll();
@@ -49,36 +62,41 @@ public sealed class PlayScreenKeys : Behaviour
 
         // A press and lift within one frame still fires once: the lift is seen the frame after.
         bool wasFiring = _fireByKey || _fireByMouse;
-        if (!_fireByKey && Input.GetKeyDown(FIRE_KEY)) _fireByKey = true;
-        else if (_fireByKey && !Input.GetKey(FIRE_KEY)) _fireByKey = false;
+        if (!_fireByKey && (Input.GetKeyDown(FIRE_KEY) || Input.GetKeyDown(PAD_FIRE))) _fireByKey = true;
+        else if (_fireByKey && !Input.GetKey(FIRE_KEY) && !Input.GetKey(PAD_FIRE)) _fireByKey = false;
         if (!_fireByMouse && MousePressedOnView()) _fireByMouse = true;
         else if (_fireByMouse && !MouseHeld()) _fireByMouse = false;
         bool firing = _fireByKey || _fireByMouse;
         if (firing && !wasFiring) PressButton(buttonShoot);
         else if (!firing && wasFiring) ReleaseButton(buttonShoot);
 
-        Follow(RELOAD_KEY, buttonReload, ref _reloadHeld);
-        Follow(AIM_KEY, buttonAim, ref _aimHeld);
-        Follow(LASER_KEY, buttonLaser, ref _laserHeld);
-        Follow(NIGHT_VISION_KEY, buttonNvd, ref _nvdHeld);
-        Follow(PHOTO_KEY, buttonPhoto, ref _photoHeld);
+        Follow(RELOAD_KEY, PAD_RELOAD, KeyCode.None, buttonReload, ref _reloadHeld);
+        Follow(AIM_KEY, PAD_AIM, KeyCode.None, buttonAim, ref _aimHeld);
+        Follow(LASER_KEY, PAD_LASER, KeyCode.None, buttonLaser, ref _laserHeld);
+        Follow(NIGHT_VISION_KEY, PAD_NIGHT_VISION, PAD_NIGHT_VISION_ALT, buttonNvd, ref _nvdHeld);
+        Follow(PHOTO_KEY, KeyCode.None, KeyCode.None, buttonPhoto, ref _photoHeld);
+        Follow(KeyCode.None, PAD_SETTINGS, KeyCode.None, buttonSettings, ref _settingsHeld);
     }
 
     protected override void OnDisable() => LetGoOfAll();
 
-    void Follow(KeyCode key, FlatButton? button, ref FlatButton? held)
+    // Any of up to three keys (None for fewer) holds the button.
+    void Follow(KeyCode key, KeyCode pad, KeyCode pad2, FlatButton? button, ref FlatButton? held)
     {
         if (held is null)
         {
-            if (button == null || !Input.GetKeyDown(key)) return;
+            if (button == null || !(Down(key) || Down(pad) || Down(pad2))) return;
             held = button;
             PressButton(button);
             return;
         }
-        if (Input.GetKey(key)) return;
+        if (Held(key) || Held(pad) || Held(pad2)) return;
         ReleaseButton(held);
         held = null;
     }
+
+    static bool Down(KeyCode key) => key != KeyCode.None && Input.GetKeyDown(key);
+    static bool Held(KeyCode key) => key != KeyCode.None && Input.GetKey(key);
 
     void LetGoOfAll()
     {
@@ -89,6 +107,7 @@ public sealed class PlayScreenKeys : Behaviour
         LetGo(ref _laserHeld);
         LetGo(ref _nvdHeld);
         LetGo(ref _photoHeld);
+        LetGo(ref _settingsHeld);
     }
 
     void LetGo(ref FlatButton? held)

@@ -38,6 +38,11 @@ public class PlayScreenKeysTests
     [InlineData(KeyCode.L, "laser")]
     [InlineData(KeyCode.N, "nvd")]
     [InlineData(KeyCode.P, "photo")]
+    [InlineData(KeyCode.GamepadX, "reload")]
+    [InlineData(KeyCode.GamepadLeftTrigger, "aim")]
+    [InlineData(KeyCode.GamepadY, "laser")]
+    [InlineData(KeyCode.GamepadRightShoulder, "nvd")]
+    [InlineData(KeyCode.GamepadLeftShoulder, "nvd")]
     public void Each_key_presses_its_button_once_and_lets_go_when_it_comes_up(KeyCode key, string button)
     {
         using var f = new PlayScreenFixture();
@@ -63,6 +68,26 @@ public class PlayScreenKeysTests
             case "nvd": Assert.Equal(1, f.Controller.buttonNvd!.State); break;
             case "photo": Assert.Single(f.Sheet.Shares); break;
         }
+    }
+
+    [Fact]
+    public void The_right_trigger_fires_like_Space_and_Start_opens_the_settings()
+    {
+        using var f = new PlayScreenFixture();
+        f.OpenShown("knife");
+        var taps = CountTaps(f);
+        f.Host.KeyDown(KeyCode.GamepadRightTrigger);
+        f.Run(1.375f);
+        Assert.True(f.Controller.buttonShoot!.IsTapped, "held while the trigger is");
+        f.Host.KeyUp(KeyCode.GamepadRightTrigger);
+        f.Host.Step();
+        Assert.False(f.Controller.buttonShoot.IsTapped);
+        Assert.Equal(1, taps["fire"]);
+
+        int gearTaps = 0;
+        f.Tweens.buttonSettings!.ActionTap += _ => gearTaps++;
+        Key(f, KeyCode.GamepadStart);
+        Assert.Equal(1, gearTaps);
     }
 
     [Fact]
