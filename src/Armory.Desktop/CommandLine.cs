@@ -22,6 +22,8 @@ public sealed class CommandLine
     public string BenchName { get; private set; } = "desktop";
     /// <summary>Start with no minimum loading times, for start-up measurements.</summary>
     public bool FastStart { get; private set; }
+    /// <summary>The local date and time the game's clock starts at (it then runs on); the system clock when absent.</summary>
+    public DateTime? Now { get; private set; }
     public bool Help { get; private set; }
     /// <summary>Options this parser does not know, handed on to the platform stand-ins ("--name value").</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
@@ -39,6 +41,7 @@ public sealed class CommandLine
         "  --bench-after S      start measuring once the game clock passes S seconds\n" +
         "  --bench-name NAME    name the figures NAME.frame_ms_median and so on\n" +
         "  --fast-start         no minimum loading times (start-up measurements)\n" +
+        "  --now DATE[THH:MM]   start the game's clock at this local date and time (the daily reward, the gift)\n" +
         "  --help               show this text\n" +
         "  --write-icon FILE [SIZE]  write the game's icon as a PNG (default 256 px) and quit\n" +
         "Device stand-ins (also settable in platform.json in the data folder):\n" +
@@ -48,6 +51,8 @@ public sealed class CommandLine
         "  --camera-permission  grant, deny or ask (default ask: a dialog over the game)\n" +
         "  --offline            no network: reachability none, pings fail\n" +
         "  --ping-ms N          how long a ping takes to answer\n";
+
+    static readonly string[] s_nowFormats = { "yyyy-MM-dd", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss" };
 
     public static CommandLine Parse(string[] args)
     {
@@ -94,6 +99,14 @@ public sealed class CommandLine
                         throw new ArgumentException("--size wants WIDTHxHEIGHT, not '" + v + "'");
                     c.Width = Math.Max(960, w);
                     c.Height = Math.Max(540, h);
+                    break;
+                }
+                case "--now":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                        throw new ArgumentException("--now wants a local date as YYYY-MM-DD or YYYY-MM-DDTHH:MM[:SS], not '" + v + "'");
+                    c.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
                     break;
                 }
                 case "--fixed-dt":

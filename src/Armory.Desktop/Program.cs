@@ -17,6 +17,7 @@ public static class Program
     {
         var options = DesktopApp.Options;
         SetWindowIcon(64);
+        if (options?.Now is DateTime now) Clock.Set(now);
         // The device-service stand-ins read platform.json in the data folder and the extra command-line options.
         PlatformServices.Install(PlatformSettings.Load(Application.PersistentDataPath, options?.Extra ?? new Dictionary<string, string>()), false,
             new PlatformEnvironment { Clipboard = new RaylibClipboard() });

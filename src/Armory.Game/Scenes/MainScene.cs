@@ -35,6 +35,7 @@ public static class MainScene
         RewardPromptFactory.Build();
         var confetti = UiFactory.Confetti();
         Shop(confetti);
+        DailyRewardLayout.Build(confetti);
         UiFactory.Toast();
         UiFactory.ErrorPanel();
         FocusLayout.Build();
@@ -58,17 +59,9 @@ public static class MainScene
     {
         var go = new GameObject(nameof(ShopManager));
         var shop = go.AddComponent<ShopManager>();
-        shop.unlockSound = Sound(go, SoundLibrary.Unlock);
+        shop.unlockSound = SceneKit.Sound(go, SoundLibrary.Unlock);
         shop.confettiEffect = confetti;
         return shop;
-    }
-
-    static AudioComponent Sound(GameObject on, Armory.Engine.Audio.AudioClip clip)
-    {
-        var sound = on.AddComponent<AudioComponent>();
-        sound.clip = clip;
-        sound.volume = 1f;
-        return sound;
     }
 
     /// <summary>The scene's wallet, with the chime of coin rewards (the gift, a watched video).</summary>
@@ -76,7 +69,7 @@ public static class MainScene
     {
         var go = new GameObject(nameof(MoneyManager));
         var wallet = go.AddComponent<MoneyManager>();
-        wallet.rewardAudio = Sound(go, SoundLibrary.RewardChime);
+        wallet.rewardAudio = SceneKit.Sound(go, SoundLibrary.RewardChime);
         return wallet;
     }
 

@@ -124,6 +124,15 @@ internal static class SceneKit
         return loop;
     }
 
+    /// <summary>A sound component on an object, at full volume.</summary>
+    public static Armory.Game.Audio.AudioComponent Sound(GameObject on, Armory.Engine.Audio.AudioClip clip)
+    {
+        var sound = on.AddComponent<Armory.Game.Audio.AudioComponent>();
+        sound.clip = clip;
+        sound.volume = 1f;
+        return sound;
+    }
+
     public static Text Label(Transform parent, string name, string value, Vector2 anchoredPosition, Vector2 size, int fontSize, Color color)
     {
         var t = UIBuilder.CreateText(parent, name, value, size, fontSize);

@@ -50,6 +50,7 @@ public class GameSmokeTests
         var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var data = Path.Combine(work, "data");
+        Game.Economy.DailyRewardFixture.TakenToday(data);
 
         // First run: boot bar at 1 s, still loading at 5 s (boot ~2.6 s + 3 s first-run minimum), main at 9 s.
         var (exit, err) = RunGame(data, "at 1 shot boot.png\nat 5 shot first-5s.png\nat 9 shot main.png\nat 9.2 quit\n", work);
@@ -58,7 +59,7 @@ public class GameSmokeTests
         Assert.True(File.Exists(boot) && File.Exists(first) && File.Exists(main), err);
         Assert.True(AmberPixels(boot) > 2000, "the boot logo and bar are drawn in amber");
         Assert.True(Difference(first, main) > 0.01, "at 5 s the first run still shows the loading scene");
-        Assert.True(File.Exists(Path.Combine(data, "prefs.json")), "the first run saved its preferences");
+        Assert.Contains("IS_FIRST_MENU", File.ReadAllText(Path.Combine(data, "prefs.json")));
 
         // Second run on the same folder: the shorter minimum has the main scene up by 5 s.
         (exit, err) = RunGame(data, "at 5 shot second-5s.png\nat 5.2 quit\n", work);
@@ -75,6 +76,7 @@ public class GameSmokeTests
         var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var data = Path.Combine(work, "data");
+        Game.Economy.DailyRewardFixture.TakenToday(data);
         // The gear sits in the top-right corner; the sound switch is the left one of the settings panel.
         var (exit, err) = RunGame(data, """
             at 9 shot start.png

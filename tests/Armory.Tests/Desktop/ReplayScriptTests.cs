@@ -59,5 +59,10 @@ public class ReplayScriptTests
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--size", "big" }));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--fixed-dt", "-1" }));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "stray" }));
+        Assert.Equal(new DateTime(2026, 3, 15, 9, 30, 0), CommandLine.Parse(new[] { "--now", "2026-03-15T09:30" }).Now);
+        Assert.Equal(new DateTime(2026, 3, 15), CommandLine.Parse(new[] { "--now", "2026-03-15" }).Now);
+        Assert.Null(c.Now);
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--now", "tomorrow" }));
+        Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--now", "2026-02-30" }));
     }
 }

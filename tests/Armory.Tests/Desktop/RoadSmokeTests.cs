@@ -54,6 +54,7 @@ public class RoadSmokeTests
         var work = Path.Combine(Path.GetTempPath(), "armory-road-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(work);
         var data = Path.Combine(work, "data");
+        Game.Economy.DailyRewardFixture.TakenToday(data);
         File.WriteAllText(Path.Combine(work, "road.txt"), Script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         // The camera permission is scripted so that its dialog does not cover the road.

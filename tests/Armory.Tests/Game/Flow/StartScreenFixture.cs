@@ -19,7 +19,7 @@ internal sealed class StartScreenRun : IDisposable
     public readonly List<InterstitialType> Requests = new();
     readonly float? _loadingOverride;
 
-    public StartScreenRun(string dataDir)
+    public StartScreenRun(string dataDir, bool dailyRewardTaken = true)
     {
         _loadingOverride = GameSetup.MinLoadingTimeOverride;
         GameSetup.MinLoadingTimeOverride = 0f;
@@ -31,6 +31,8 @@ internal sealed class StartScreenRun : IDisposable
             FirstScene = GameSetup.LOADING_SCENE,
         }) { FixedDelta = NavFixture.DT };
         ScreenAds.Requested += Requests.Add;
+        // The calendar panel would cover the screens; its own tests open it.
+        if (dailyRewardTaken) Armory.Tests.Game.Economy.DailyRewardFixture.TakenToday();
     }
 
     public StartScreenManager Start => StartScreenManager.Instance!;

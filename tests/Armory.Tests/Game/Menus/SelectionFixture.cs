@@ -27,7 +27,7 @@ internal sealed class SelectionRun : IDisposable
     readonly float? _loadingOverride;
 
     /// <summary>A run from the loading scene, or from the boot scene with its ad coordinator; on a screen of the given size.</summary>
-    public SelectionRun(string dataDir, bool fromBoot = false, int width = 1920, int height = 1080)
+    public SelectionRun(string dataDir, bool fromBoot = false, int width = 1920, int height = 1080, bool dailyRewardTaken = true)
     {
         _loadingOverride = GameSetup.MinLoadingTimeOverride;
         GameSetup.MinLoadingTimeOverride = 0f;
@@ -42,6 +42,8 @@ internal sealed class SelectionRun : IDisposable
             ScreenHeight = height,
         }) { FixedDelta = DT };
         ScreenAds.Requested += Requests.Add;
+        // The calendar panel would cover the screens; its own tests open it.
+        if (dailyRewardTaken) Armory.Tests.Game.Economy.DailyRewardFixture.TakenToday();
     }
 
     public static string NewDir() => NavFixture.TempDir("selection");
