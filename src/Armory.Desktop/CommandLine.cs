@@ -28,21 +28,72 @@ public sealed class CommandLine
     /// <summary>Options this parser does not know, handed on to the platform stand-ins ("--name value").</summary>
     public Dictionary<string, string> Extra { get; } = new(StringComparer.Ordinal);
 
-    public const string Usage =
-        "Usage: Armory [options]\n" +
-        "  --data-dir DIR       folder for settings, progress and photos (default $XDG_DATA_HOME/armory)\n" +
-        "  --size WxH           window size (default 1280x720, at least 960x540)\n" +
-        "  --fullscreen         start in full screen (F11 toggles)\n" +
-        "  --lang CODE          the system language the game sees (en, ru, zh, ja, de, pt)\n" +
-        "  --fixed-dt SECONDS   every frame advances the clock by exactly this much\n" +
-        "  --verbose            keep log output on\n" +
-        "  --replay FILE        play a script of timed taps, drags, keys and screenshots\n" +
-        "  --bench-frames N     draw N frames as fast as possible, print frame-time figures, quit\n" +
-        "  --bench-after S      start measuring once the game clock passes S seconds\n" +
-        "  --bench-name NAME    name the figures NAME.frame_ms_median and so on\n" +
-        "  --fast-start         no minimum loading times (start-up measurements)\n" +
-        "  --now DATE[THH:MM]   start the game's clock at this local date and time (the daily reward, the gift)\n" +
-        "  --help               show this text\n" +
+    /// <summary>The largest window side: beyond it the display server or the screen capture gives out.</summary>
+    public const int MaxSide = 8192;
+    /// <summary>The shortest fixed frame: below it the game's clock barely moves.</summary>
+    public const float MinFixedDt = 1e-4f;
+
+    /// <summary>One option of the executable: its name, the value it takes (null for a switch), its help and its effect.</summary>
+    sealed record Option(string Name, string? Value, string Help, Action<CommandLine, string> Apply);
+
+    static readonly string[] s_nowFormats = { "yyyy-MM-dd", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss" };
+
+    static readonly Option[] s_options =
+    [
+        new("--data-dir", "DIR", "folder for settings, progress and photos (default $XDG_DATA_HOME/armory)", (c, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) throw new ArgumentException("--data-dir wants a folder, not an empty name");
+            c.DataDir = v;
+        }),
+        new("--size", "WxH", "window size (default 1280x720, at least 960x540, at most " + MaxSide + "x" + MaxSide + ")", (c, v) =>
+        {
+            var parts = v.ToLowerInvariant().Split('x');
+            if (parts.Length != 2 || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h) || w <= 0 || h <= 0)
+                throw new ArgumentException("--size wants WIDTHxHEIGHT, not '" + v + "'");
+            if (w > MaxSide || h > MaxSide)
+                throw new ArgumentException("--size " + v + " is larger than the window can be; at most " + MaxSide + "x" + MaxSide);
+            c.Width = Math.Max(960, w);
+            c.Height = Math.Max(540, h);
+        }),
+        new("--fullscreen", null, "start in full screen (F11 toggles)", (c, _) => c.Fullscreen = true),
+        new("--lang", "CODE", "the system language the game sees (en, ru, zh, ja, de, pt)", (c, v) => c.Language = v),
+        new("--fixed-dt", "SECONDS", "every frame advances the clock by exactly this much", (c, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt >= MinFixedDt) || dt > 1)
+                throw new ArgumentException("--fixed-dt wants a number of seconds between " + MinFixedDt.ToString(CultureInfo.InvariantCulture) + " and 1, not '" + v + "'");
+            c.FixedDt = dt;
+        }),
+        new("--verbose", null, "keep log output on", (c, _) => c.Verbose = true),
+        new("--replay", "FILE", "play a script of timed taps, drags, keys and screenshots", (c, v) => c.ReplayFile = v),
+        new("--bench-frames", "N", "draw N frames as fast as possible, print frame-time figures, quit", (c, v) =>
+        {
+            if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
+                throw new ArgumentException("--bench-frames wants a positive number of frames, not '" + v + "'");
+            c.BenchFrames = n;
+        }),
+        new("--bench-after", "S", "start measuring once the game clock passes S seconds", (c, v) =>
+        {
+            if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || !(t >= 0))
+                throw new ArgumentException("--bench-after wants seconds, not '" + v + "'");
+            c.BenchAfter = t;
+        }),
+        new("--bench-name", "NAME", "name the figures NAME.frame_ms_median and so on", (c, v) => c.BenchName = v),
+        new("--fast-start", null, "no minimum loading times (start-up measurements)", (c, _) => c.FastStart = true),
+        new("--now", "DATE[THH:MM]", "start the game's clock at this local date and time (the daily reward, the gift)", (c, v) =>
+        {
+            if (!DateTime.TryParseExact(v, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
+                throw new ArgumentException("--now wants a local date as YYYY-MM-DD or YYYY-MM-DDTHH:MM[:SS], not '" + v + "'");
+            c.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
+        }),
+        new("--help", null, "show this text", (c, _) => c.Help = true),
+    ];
+
+    /// <summary>The options this executable reads itself, by name.</summary>
+    public static IEnumerable<string> OwnOptions => s_options.Select(o => o.Name).Append(IconCommand.Option);
+
+    public static readonly string Usage = "Usage: Armory [options]\n" +
+        string.Concat(s_options.Select(o => ("  " + o.Name + (o.Value is null ? "" : " " + o.Value)).PadRight(23) + o.Help + "\n")) +
         "  --write-icon FILE [SIZE]  write the game's icon as a PNG (default 256 px) and quit\n" +
         "Device stand-ins (also settable in platform.json in the data folder):\n" +
         "  --camera FILE        add a virtual back camera showing a PNG picture\n" +
@@ -52,7 +103,6 @@ public sealed class CommandLine
         "  --offline            no network: reachability none, pings fail\n" +
         "  --ping-ms N          how long a ping takes to answer\n";
 
-    static readonly string[] s_nowFormats = { "yyyy-MM-dd", "yyyy-MM-ddTHH:mm", "yyyy-MM-ddTHH:mm:ss" };
 
     public static CommandLine Parse(string[] args)
     {
@@ -60,75 +110,21 @@ public sealed class CommandLine
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string Value()
+            var option = Array.Find(s_options, o => o.Name == (a == "-h" ? "--help" : a));
+            if (option != null)
             {
-                if (i + 1 >= args.Length) throw new ArgumentException(a + " needs a value");
-                return args[++i];
+                if (option.Value is null) option.Apply(c, "");
+                else if (i + 1 >= args.Length) throw new ArgumentException(a + " needs a value");
+                else option.Apply(c, args[++i]);
+                continue;
             }
-            switch (a)
-            {
-                case "--help": case "-h": c.Help = true; break;
-                case "--data-dir": c.DataDir = Value(); break;
-                case "--fullscreen": c.Fullscreen = true; break;
-                case "--verbose": c.Verbose = true; break;
-                case "--lang": c.Language = Value(); break;
-                case "--replay": c.ReplayFile = Value(); break;
-                case "--bench-frames":
-                {
-                    var v = Value();
-                    if (!int.TryParse(v, NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) || n < 1)
-                        throw new ArgumentException("--bench-frames wants a positive number of frames, not '" + v + "'");
-                    c.BenchFrames = n;
-                    break;
-                }
-                case "--bench-after":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float t) || !(t >= 0))
-                        throw new ArgumentException("--bench-after wants seconds, not '" + v + "'");
-                    c.BenchAfter = t;
-                    break;
-                }
-                case "--bench-name": c.BenchName = Value(); break;
-                case "--fast-start": c.FastStart = true; break;
-                case "--size":
-                {
-                    var v = Value();
-                    var parts = v.ToLowerInvariant().Split('x');
-                    if (parts.Length != 2 || !int.TryParse(parts[0], out int w) || !int.TryParse(parts[1], out int h) || w <= 0 || h <= 0)
-                        throw new ArgumentException("--size wants WIDTHxHEIGHT, not '" + v + "'");
-                    c.Width = Math.Max(960, w);
-                    c.Height = Math.Max(540, h);
-                    break;
-                }
-                case "--now":
-                {
-                    var v = Value();
-                    if (!DateTime.TryParseExact(v, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))
-                        throw new ArgumentException("--now wants a local date as YYYY-MM-DD or YYYY-MM-DDTHH:MM[:SS], not '" + v + "'");
-                    c.Now = DateTime.SpecifyKind(now, DateTimeKind.Local);
-                    break;
-                }
-                case "--fixed-dt":
-                {
-                    var v = Value();
-                    if (!float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0) || dt > 1)
-                        throw new ArgumentException("--fixed-dt wants a number of seconds between 0 and 1, not '" + v + "'");
-                    c.FixedDt = dt;
-                    break;
-                }
-                default:
-                    if (a.StartsWith("--", StringComparison.Ordinal))
-                    {
-                        var key = a[2..];
-                        int eq = key.IndexOf('=');
-                        if (eq >= 0) c.Extra[key[..eq]] = key[(eq + 1)..];
-                        else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.Extra[key] = args[++i];
-                        else c.Extra[key] = "true";
-                        break;
-                    }
-                    throw new ArgumentException("unknown argument '" + a + "'");
-            }
+            if (!a.StartsWith("--", StringComparison.Ordinal)) throw new ArgumentException("unknown argument '" + a + "'");
+            // The rest go to the device stand-ins, which say what they do not know once they have started.
+            var key = a[2..];
+            int eq = key.IndexOf('=');
+            if (eq >= 0) c.Extra[key[..eq]] = key[(eq + 1)..];
+            else if (i + 1 < args.Length && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) c.Extra[key] = args[++i];
+            else c.Extra[key] = "true";
         }
         return c;
     }

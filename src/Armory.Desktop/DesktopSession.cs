@@ -150,16 +150,33 @@ public sealed class DesktopSession : IDisposable
         return 0;
     }
 
-    /// <summary>Writes the frame just drawn as a PNG (relative paths from the working folder).</summary>
-    public void SaveScreenshot(string path)
+    /// <summary>
+    /// Writes the frame just drawn as a PNG (relative paths from the working folder). A path that cannot be
+    /// written (a folder in the way, no right to write) is reported and the run goes on.
+    /// </summary>
+    public bool SaveScreenshot(string path)
     {
-        var rgba = _renderer.CaptureScreen(out int w, out int h);
-        var png = PngCodec.Encode(rgba, w, h, keepAlpha: false);
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllBytes(full, png);
-        Log.Info("Screenshot " + w + "x" + h + " written to " + full);
+        string full = path;
+        try
+        {
+            full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) throw new IOException("a folder has that name");
+            var rgba = _renderer.CaptureScreen(out int w, out int h);
+            var png = PngCodec.Encode(rgba, w, h, keepAlpha: false);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllBytes(full, png);
+            Log.Info("Screenshot " + w + "x" + h + " written to " + full);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidOperationException)
+        {
+            var message = "Screenshot " + full + " could not be written: " + e.Message;
+            Log.Error(message);
+            // The game switches its log off on the start screen; whoever runs a replay still wants to know.
+            if (!Log.Enabled && !_options.Verbose) Console.Error.WriteLine(message);
+            return false;
+        }
     }
 
     static void OpenWithDesktop(string url)

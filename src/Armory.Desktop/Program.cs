@@ -19,8 +19,9 @@ public static class Program
         SetWindowIcon(64);
         if (options?.Now is DateTime now) Clock.Set(now);
         // The device-service stand-ins read platform.json in the data folder and the extra command-line options.
-        PlatformServices.Install(PlatformSettings.Load(Application.PersistentDataPath, options?.Extra ?? new Dictionary<string, string>()), false,
-            new PlatformEnvironment { Clipboard = new RaylibClipboard() });
+        var settings = PlatformSettings.Load(Application.PersistentDataPath, options?.Extra ?? new Dictionary<string, string>());
+        PlatformServices.Install(settings, false, new PlatformEnvironment { Clipboard = new RaylibClipboard() });
+        WarnUnknownOptionsAfterStart(settings);
         if (options?.FastStart == true)
         {
             GameSetup.MinLoadingTimeOverride = 0f;
@@ -35,6 +36,19 @@ public static class Program
         var rgba = AppIcon.Rgba(size);
         fixed (byte* p = rgba)
             Raylib.SetWindowIcon(new Image { Data = p, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+    }
+
+    // The services read their settings as they start, the boot scene's parts on its first frame; a name still
+    // unread after that is one nothing knows.
+    static void WarnUnknownOptionsAfterStart(PlatformSettings settings)
+    {
+        Action<int>? once = null;
+        once = _ =>
+        {
+            DesktopSession.AfterFrame -= once;
+            settings.WarnUnknown(CommandLine.OwnOptions);
+        };
+        DesktopSession.AfterFrame += once;
     }
 
     // Process start to the first drawn frame of the main scene, where the start screen opens.

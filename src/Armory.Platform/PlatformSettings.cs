@@ -22,11 +22,15 @@ public sealed class PlatformSettings
     readonly Dictionary<string, string> _values;
     // Keys whose bad value was already reported, so a setting read often logs once.
     readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    // Every name some part has asked for: what counts as known is what is read, wherever it is read.
+    readonly HashSet<string> _asked = new(StringComparer.Ordinal);
+    readonly HashSet<string> _fromFile;
 
-    PlatformSettings(string dataFolder, Dictionary<string, string> values)
+    PlatformSettings(string dataFolder, Dictionary<string, string> values, HashSet<string>? fromFile = null)
     {
         DataFolder = dataFolder;
         _values = values;
+        _fromFile = fromFile ?? new HashSet<string>(StringComparer.Ordinal);
 
         CameraFile = GetString("camera");
         CameraRotation = GetInt("camera-rotation", 0, 0, 270);
@@ -89,6 +93,8 @@ public sealed class PlatformSettings
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
         var file = Path.Combine(dataFolder, FileName);
         if (File.Exists(file)) ReadFile(file, dataFolder, values);
+        else if (Directory.Exists(file)) Log.Warning("Platform settings: " + file + " is a folder, not a file; the defaults are used.");
+        var fromFile = new HashSet<string>(values.Keys, StringComparer.Ordinal);
         if (options is not null)
         {
             foreach (var (key, value) in options)
@@ -96,9 +102,10 @@ public sealed class PlatformSettings
                 var v = value;
                 if (key == "camera" && !string.IsNullOrWhiteSpace(v)) v = Path.GetFullPath(v);
                 values[key] = v;
+                fromFile.Remove(key);
             }
         }
-        return new PlatformSettings(dataFolder, values);
+        return new PlatformSettings(dataFolder, values, fromFile);
     }
 
     static void ReadFile(string file, string dataFolder, Dictionary<string, string> values)
@@ -141,7 +148,43 @@ public sealed class PlatformSettings
     // --- typed reads, also for the stand-ins that keep their own settings ---
 
     public string? GetString(string key)
-        => _values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
+    {
+        lock (_asked) _asked.Add(key);
+        return _values.TryGetValue(key, out var v) && !string.IsNullOrWhiteSpace(v) ? v.Trim() : null;
+    }
+
+    /// <summary>
+    /// The names given (options or the settings file) that nothing has read so far: a misspelt option is
+    /// otherwise silently ignored. Call it once the services and the game have started.
+    /// </summary>
+    public IReadOnlyList<string> Unknown()
+    {
+        lock (_asked) return _values.Keys.Where(k => !_asked.Contains(k)).Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>Every name read so far, sorted.</summary>
+    public IReadOnlyList<string> Known()
+    {
+        lock (_asked) return _asked.Order(StringComparer.Ordinal).ToList();
+    }
+
+    /// <summary>
+    /// Warns about each name in <see cref="Unknown"/>, saying where it came from and which names are known
+    /// (<paramref name="hostOptions"/> are the executable's own options, given with their dashes).
+    /// </summary>
+    public void WarnUnknown(IEnumerable<string> hostOptions)
+    {
+        var unknown = Unknown();
+        if (unknown.Count == 0) return;
+        var known = string.Join(", ", hostOptions.Concat(Known().Select(k => "--" + k)));
+        foreach (var key in unknown)
+        {
+            var what = _fromFile.Contains(key)
+                ? "Setting '" + key + "' in " + Path.Combine(DataFolder, FileName)
+                : "Option --" + key;
+            Log.Warning(what + " is not known to the game or the device services; it is ignored. Known options: " + known + ".");
+        }
+    }
 
     public bool GetBool(string key, bool fallback)
     {

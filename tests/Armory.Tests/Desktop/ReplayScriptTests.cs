@@ -65,4 +65,26 @@ public class ReplayScriptTests
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--now", "tomorrow" }));
         Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { "--now", "2026-02-30" }));
     }
+
+    [Theory]
+    [InlineData("--data-dir", "", "empty")]
+    [InlineData("--data-dir", "  ", "empty")]
+    [InlineData("--size", "20000x20000", "at most 8192x8192")]
+    [InlineData("--size", "99999x99999", "at most 8192x8192")]
+    [InlineData("--size", "1280x+720", "WIDTHxHEIGHT")]
+    [InlineData("--fixed-dt", "1e-7", "between 0.0001 and 1")]
+    [InlineData("--fixed-dt", "0", "between 0.0001 and 1")]
+    public void Values_the_game_cannot_run_with_are_refused_before_the_window_opens(string option, string value, string fragment)
+    {
+        var e = Assert.Throws<ArgumentException>(() => CommandLine.Parse(new[] { option, value }));
+        Assert.Contains(option, e.Message);
+        Assert.Contains(fragment, e.Message);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option_the_executable_reads()
+    {
+        foreach (var name in CommandLine.OwnOptions) Assert.Contains("  " + name + " ", CommandLine.Usage);
+        Assert.Contains("--data-dir", CommandLine.OwnOptions);
+    }
 }

@@ -64,17 +64,41 @@ public class SettingsTests
     }
 
     [Theory]
-    [InlineData("{ \"camera-rotation\": 90")]
-    [InlineData("[1, 2]")]
-    public void A_settings_file_that_cannot_be_read_is_ignored_with_a_warning(string content)
+    [InlineData("{ \"camera-rotation\": 90", "could not be read")]
+    [InlineData("[1, 2]", "not a JSON object")]
+    [InlineData(null, "is a folder")] // a folder in the file's place
+    public void A_settings_file_that_cannot_be_read_is_ignored_with_a_warning(string? content, string what)
     {
         var folder = NewFolder();
-        File.WriteAllText(Path.Combine(folder, PlatformSettings.FileName), content);
+        var file = Path.Combine(folder, PlatformSettings.FileName);
+        if (content is null) Directory.CreateDirectory(file);
+        else File.WriteAllText(file, content);
         using var log = new LogCapture();
         var s = PlatformSettings.Load(folder, new Dictionary<string, string> { ["offline"] = "true" });
         Assert.Equal(0, s.CameraRotation);
         Assert.True(s.Offline);
-        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(PlatformSettings.FileName));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(file) && l.Text.Contains(what));
+    }
+
+    [Fact]
+    public void Names_nothing_reads_are_warned_with_where_they_came_from_and_the_known_ones()
+    {
+        var folder = NewFolder();
+        File.WriteAllText(Path.Combine(folder, PlatformSettings.FileName), """{ "ofline": true, "ping-ms": 5 }""");
+        var s = PlatformSettings.Load(folder, new Dictionary<string, string> { ["verbos"] = "true", ["camera-fps"] = "20", ["new-stand-in"] = "1" });
+        // A stand-in that keeps its own setting makes it known by reading it.
+        Assert.Equal(1, s.GetInt("new-stand-in", 0));
+        Assert.Equal(["ofline", "verbos"], s.Unknown());
+
+        using var log = new LogCapture();
+        s.WarnUnknown(["--verbose"]);
+        var warnings = log.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Text).ToList();
+        Assert.Equal(2, warnings.Count);
+        Assert.Contains(warnings, w => w.StartsWith("Setting 'ofline' in " + Path.Combine(folder, PlatformSettings.FileName), StringComparison.Ordinal));
+        Assert.Contains(warnings, w => w.StartsWith("Option --verbos ", StringComparison.Ordinal));
+        Assert.All(warnings, w => Assert.Contains("--verbose, ", w));
+        Assert.All(warnings, w => Assert.Contains("--new-stand-in", w));
+        Assert.All(warnings, w => Assert.Contains("--offline", w));
     }
 
     [Fact]
