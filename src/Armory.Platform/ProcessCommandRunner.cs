@@ -7,6 +7,9 @@ namespace Armory.Platform;
 /// <summary>Runs desktop programs as child processes, never through a shell.</summary>
 public sealed class ProcessCommandRunner : ICommandRunner
 {
+    // No byte order mark in front of what a program is given.
+    static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
     readonly Func<string, string?> _getVariable;
 
     public ProcessCommandRunner(Func<string, string?>? getVariable = null)
@@ -37,16 +40,22 @@ public sealed class ProcessCommandRunner : ICommandRunner
             Log.Warning("The program '" + program + "' was not found.");
             return false;
         }
+        bool reads = completed is not null;
         var psi = new ProcessStartInfo(exe)
         {
             UseShellExecute = false,
             RedirectStandardInput = input is not null,
             // Only a caller that wants the answer gets the output; a program that forks (xclip) keeps no pipe open.
-            RedirectStandardOutput = completed is not null,
-            RedirectStandardError = completed is not null,
-            StandardOutputEncoding = Encoding.UTF8,
-            StandardErrorEncoding = Encoding.UTF8,
+            RedirectStandardOutput = reads,
+            RedirectStandardError = reads,
         };
+        // An encoding on a stream that is not redirected makes the start fail, so it is set only with the pipe.
+        if (input is not null) psi.StandardInputEncoding = s_utf8;
+        if (reads)
+        {
+            psi.StandardOutputEncoding = s_utf8;
+            psi.StandardErrorEncoding = s_utf8;
+        }
         foreach (var a in arguments) psi.ArgumentList.Add(a);
         Process process;
         try

@@ -79,9 +79,15 @@ public sealed class DesktopShareService : IShareService
             Finish(ShareResult.Failed);
             return;
         }
-        if (!_commands.IsAvailable(Opener) || !_commands.Start(Opener, new[] { folder }))
+        if (!_commands.IsAvailable(Opener))
         {
             Log.Warning("Share: the desktop has no opener (" + Opener + ") for " + folder + ".");
+            Finish(ShareResult.Failed);
+            return;
+        }
+        if (!_commands.Start(Opener, new[] { folder }))
+        {
+            Log.Warning("Share: the opener " + Opener + " could not be started for " + folder + ".");
             Finish(ShareResult.Failed);
             return;
         }

@@ -21,7 +21,7 @@ internal static class PlatformFixture
     public static HeadlessHost Host(string folder) => new(new EngineOptions { DataPath = folder, RethrowExceptions = true });
 
     /// <summary>Installs the desktop services over a data folder, with no real programs, bus or webcams.</summary>
-    public static void InstallDesktop(string folder, Dictionary<string, string>? options = null, RecordingCommandRunner? commands = null,
+    public static void InstallDesktop(string folder, Dictionary<string, string>? options = null, ICommandRunner? commands = null,
         IClipboard? clipboard = null, Dictionary<string, string>? environment = null, string? deviceFolder = null)
     {
         options ??= new();

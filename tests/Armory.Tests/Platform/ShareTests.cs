@@ -64,6 +64,34 @@ public class ShareTests
         Assert.Empty(clipboard.History);
     }
 
+    [Fact]
+    public void Open_folder_starts_a_real_opener_found_on_the_path()
+    {
+        var folder = NewFolder();
+        var photo = Path.Combine(folder, "img_1dt2.png");
+        File.WriteAllBytes(photo, new byte[] { 1 });
+        // A stand-in for the desktop's opener: it writes down the folder it was given.
+        var bin = Path.Combine(folder, "bin");
+        Directory.CreateDirectory(bin);
+        var opened = Path.Combine(folder, "opened.txt");
+        var opener = Path.Combine(bin, DesktopShareService.Opener);
+        File.WriteAllText(opener, "#!/bin/sh\nprintf '%s' \"$1\" > '" + opened + "'\n");
+        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(opener, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        using var host = Host(folder);
+        var path = bin + Path.PathSeparator + Environment.GetEnvironmentVariable("PATH");
+        InstallDesktop(folder, commands: new ProcessCommandRunner(name => name == "PATH" ? path : null));
+        var share = (DesktopShareService)PlatformServices.Share;
+        ShareResult? result = null;
+        share.Share("text", new[] { photo }, r => result = r);
+        host.Step();
+        Tap(host, share.Sheet!.OpenFolder);
+        host.Step();
+
+        Assert.Equal(ShareResult.OpenedFolder, result);
+        for (int i = 0; i < 200 && !(File.Exists(opened) && File.ReadAllText(opened).Length > 0); i++) Thread.Sleep(50);
+        Assert.Equal(folder, File.ReadAllText(opened));
+    }
+
     [Theory]
     [InlineData("http://example.test/img.png")]
     [InlineData("smb://server/share/img.png")]
