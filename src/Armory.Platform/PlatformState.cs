@@ -47,6 +47,7 @@ public sealed class PlatformState
             data.Channels ??= new();
             data.Scheduled ??= new();
             data.Delivered ??= new();
+            DropBadEntries(data, path);
             return new PlatformState(path, data);
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -56,6 +57,23 @@ public sealed class PlatformState
             Log.Warning("Platform state " + path + " could not be read (" + e.Message + "); it was set aside as " + aside + " and a fresh state is used.");
             return new PlatformState(path, new StateData());
         }
+    }
+
+    /// <summary>
+    /// A hand edit or an older run may have left nulls and half entries that the services would trip over
+    /// every second; they are dropped with one warning, and the rest of the state kept.
+    /// </summary>
+    static void DropBadEntries(StateData data, string path)
+    {
+        int dropped = data.Channels.RemoveAll(c => c is null || c.Id is null || c.Name is null || c.Description is null)
+            + data.Scheduled.RemoveAll(s => s is null || s.ChannelId is null || s.Notification is null
+                || s.Notification.Title is null || s.Notification.Text is null || s.Notification.RepeatInterval <= TimeSpan.Zero)
+            + data.Delivered.RemoveAll(d => d is null || d.ChannelId is null || d.Title is null || d.Text is null || d.Route is null);
+        bool badId = data.NextNotificationId < 1;
+        if (badId) data.NextNotificationId = 1;
+        if (dropped > 0 || badId)
+            Log.Warning("Platform state " + path + ": " + dropped + " empty or incomplete entries dropped"
+                + (badId ? " and the next notification id reset to 1" : "") + "; the rest is kept.");
     }
 
     // --- permissions ---

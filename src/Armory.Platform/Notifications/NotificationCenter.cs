@@ -54,13 +54,26 @@ public abstract class NotificationCenter : INotificationService, IPlatformTicker
             Log.Warning("Notifications: a repeat interval must be positive; \"" + notification.Title + "\" fires once.");
             notification = notification with { RepeatInterval = null };
         }
-        if (id <= 0) id = _state.NextNotificationId;
-        _state.NextNotificationId = Math.Max(_state.NextNotificationId, id + 1);
+        if (id <= 0) id = NextFreeId();
+        else if (id < int.MaxValue) _state.NextNotificationId = Math.Max(_state.NextNotificationId, id + 1);
         _state.Scheduled.RemoveAll(s => s.Id == id);
         _state.Scheduled.Add(new ScheduledNotification { Id = id, ChannelId = channelId, Notification = notification, NextFireTime = notification.FireTime });
         _state.Save();
         return id;
     }
+
+    // Counts up from the stored next id and wraps to 1 at the end of the range, past ids still in use, so a
+    // huge stored value can never hand out one id twice.
+    int NextFreeId()
+    {
+        int id = Math.Max(1, _state.NextNotificationId);
+        for (long tries = 0; tries <= (long)_state.Scheduled.Count + _state.Delivered.Count && InUse(id); tries++)
+            id = id == int.MaxValue ? 1 : id + 1;
+        _state.NextNotificationId = id == int.MaxValue ? 1 : id + 1;
+        return id;
+    }
+
+    bool InUse(int id) => _state.Scheduled.Exists(s => s.Id == id) || _state.Delivered.Exists(d => d.Id == id);
 
     public bool IsScheduled(int id) => _state.Scheduled.Exists(s => s.Id == id);
 

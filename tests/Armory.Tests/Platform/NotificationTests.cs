@@ -63,6 +63,56 @@ public class NotificationTests
         Clock.UseSystemClock();
     }
 
+    const string GoodEntry = """{ "id": 5, "channelId": "ZORVIX", "notification": { "title": "t", "text": "x", "fireTime": "2024-03-10T12:00:00" }, "nextFireTime": "2024-03-10T12:00:00" }""";
+
+    [Theory]
+    [InlineData("\"scheduled\": [null, " + GoodEntry + "]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + ", { \"id\": 6, \"channelId\": \"ZORVIX\", \"notification\": null }]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + ", { \"id\": 6, \"channelId\": null, \"notification\": {} }]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + ", { \"id\": 6, \"channelId\": \"ZORVIX\", \"notification\": { \"title\": null } }]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + ", { \"id\": 6, \"channelId\": \"ZORVIX\", \"notification\": { \"repeatInterval\": \"00:00:00\" } }]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + "], \"channels\": [null], \"delivered\": [null, { \"id\": 2, \"title\": null }]")]
+    [InlineData("\"scheduled\": [" + GoodEntry + "], \"nextNotificationId\": -4")]
+    public void Bad_entries_in_the_state_file_are_dropped_with_one_warning_and_the_rest_kept(string entries)
+    {
+        var folder = NewFolder();
+        var file = Path.Combine(folder, PlatformState.FileName);
+        File.WriteAllText(file, "{ \"reviewShown\": true, " + entries + " }");
+        using var host = Host(folder);
+        Clock.Set(Start.AddHours(1));
+        using var log = new LogCapture();
+        InstallDesktop(folder, commands: Gdbus(), environment: Bus);
+        var n = (NotificationCenter)PlatformServices.Notifications;
+        n.CheckNow(); // the good one is due: showing it must not trip over the rest
+        host.Step(120);
+
+        var warning = Assert.Single(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(file, StringComparison.Ordinal));
+        Assert.Contains("dropped", warning.Text);
+        Assert.True(PlatformServices.State.ReviewShown);
+        Assert.Contains(n.Delivered, d => d.Id == 5);
+        Assert.DoesNotContain(n.Delivered, d => d is null || d.Title is null);
+        Clock.UseSystemClock();
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MaxValue - 1)]
+    public void Ids_stay_positive_and_distinct_at_the_end_of_the_range(int next)
+    {
+        var folder = NewFolder();
+        File.WriteAllText(Path.Combine(folder, PlatformState.FileName), "{ \"nextNotificationId\": " + next + " }");
+        using var host = Host(folder);
+        Clock.Set(Start);
+        InstallDesktop(folder);
+        var n = PlatformServices.Notifications;
+        n.RegisterChannel(Channel);
+        var ids = Enumerable.Range(0, 4).Select(i => n.Schedule(Gift(Start.AddHours(1 + i)), "ZORVIX")).ToList();
+        Assert.All(ids, id => Assert.True(id > 0, "id " + id));
+        Assert.Equal(4, ids.Distinct().Count());
+        Assert.Equal(4, n.Scheduled.Count);
+        Clock.UseSystemClock();
+    }
+
     [Fact]
     public void A_due_notification_goes_over_the_session_bus_at_the_next_once_a_second_look()
     {
