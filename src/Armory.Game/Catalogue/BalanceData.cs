@@ -26,8 +26,9 @@ public sealed class BalanceData
     public static BalanceData Parse(string json, string file)
     {
         var data = DataAssetReader.Deserialize<BalanceData>(json, file, WHAT);
-        if (data.coinsForRewardedVideo < 0) throw new CatalogueLoadException(WHAT, file, "coinsForRewardedVideo is negative (" + data.coinsForRewardedVideo + ").");
-        if (data.coinsForGift < 0) throw new CatalogueLoadException(WHAT, file, "coinsForGift is negative (" + data.coinsForGift + ").");
+        var problem = DataAssetReader.CheckAmount(nameof(coinsForRewardedVideo), data.coinsForRewardedVideo)
+            ?? DataAssetReader.CheckAmount(nameof(coinsForGift), data.coinsForGift);
+        if (problem != null) throw new CatalogueLoadException(WHAT, file, problem);
         return data;
     }
 }

@@ -20,6 +20,16 @@ internal static class DataAssetReader
         Converters = { new JsonStringEnumConverter() },
     };
 
+    /// <summary>
+    /// The most coins one price or reward in a data file may be. Anything near the largest int would make the
+    /// balance overflow within a few shots; no sensible price or reward comes anywhere close.
+    /// </summary>
+    public const int MaxAmount = 1_000_000;
+
+    /// <summary>Null for an amount of coins within 0..<see cref="MaxAmount"/>, else the problem naming the field.</summary>
+    public static string? CheckAmount(string field, int value)
+        => value is >= 0 and <= MaxAmount ? null : field + " is " + value + ", outside 0.." + MaxAmount + ".";
+
     /// <summary>The file name shown in messages for a resource path.</summary>
     public static string FileOf(string resourcePath) => resourcePath + EXTENSION;
 

@@ -66,8 +66,8 @@ public sealed partial class WeaponData
             if (!Enum.IsDefined(u.weaponType)) Fail(file, who + " has an unknown category " + (int)u.weaponType + ".");
             if (!Enum.IsDefined(u.lockType)) Fail(file, who + " has an unknown lock type " + (int)u.lockType + ".");
             if (u.ammo < 0) Fail(file, who + " has a negative magazine size " + u.ammo + ".");
-            if (u.coinsForShot < 0) Fail(file, who + " pays a negative amount " + u.coinsForShot + " per shot.");
-            if (u.buyLockPrice < 0) Fail(file, who + " has a negative price " + u.buyLockPrice + ".");
+            if ((DataAssetReader.CheckAmount(nameof(u.coinsForShot), u.coinsForShot) ?? DataAssetReader.CheckAmount(nameof(u.buyLockPrice), u.buyLockPrice)) is { } amount)
+                Fail(file, who + ": " + amount);
             if (u.lockType == LockType.BuyLock && u.buyLockPrice == 0) Fail(file, who + " is bought with coins but has no price.");
             if (u.orderIndexLegacy < -1) Fail(file, who + " has an older index " + u.orderIndexLegacy + " (use -1 for none).");
             // Two weapons with one alias would share one lock and one remembered selection.

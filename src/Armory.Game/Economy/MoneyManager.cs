@@ -54,10 +54,13 @@ public sealed class MoneyManager : Behaviour
 
     protected override void Update() => UpdateVisual();
 
-    /// <summary>Adds <paramref name="amount"/> (negative to spend; no lower bound), stores the balance and notifies.</summary>
+    /// <summary>
+    /// Adds <paramref name="amount"/> (negative to spend), stores the balance and notifies. The balance stays
+    /// within 0 and the largest int: a gain past the top stops there instead of wrapping to a debt.
+    /// </summary>
     public void RegisterChange(int amount)
     {
-        m_currency += amount;
+        m_currency = (int)Math.Clamp((long)m_currency + amount, 0L, int.MaxValue);
         Save();
         OnRegisteredChange?.Invoke(amount);
     }
@@ -92,7 +95,13 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Reads the stored balance; the labels show it at once, without counting up.</summary>
     public void Load()
     {
-        m_currency = visualCurrency = PlayerPrefsUtility.Get(s_prefsKey, DEFAULT_CURRENCY);
+        int stored = PlayerPrefsUtility.Get(s_prefsKey, DEFAULT_CURRENCY);
+        if (stored < 0)
+        {
+            Log.Warning("The stored coin balance " + stored + " is negative; it is read as 0.");
+            stored = 0;
+        }
+        m_currency = visualCurrency = stored;
         UpdateVisual();
     }
 

@@ -76,7 +76,15 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     {
         get
         {
-            _timerSec ??= PlayerPrefs.GetInt(timerKey, 0);
+            if (_timerSec is null)
+            {
+                int stored = PlayerPrefs.GetInt(timerKey, 0);
+                // Never more than one period: a bigger value would count down to a gift that never comes.
+                int bounded = Math.Clamp(stored, 0, GIFT_TIME_PERIOD);
+                if (bounded != stored)
+                    Log.Warning("The gift countdown's stored " + stored + " s is outside 0.." + GIFT_TIME_PERIOD + " s; " + bounded + " s is used.");
+                _timerSec = bounded;
+            }
             return _timerSec.Value;
         }
         set

@@ -24,6 +24,9 @@ public class CatalogueLoadTests
         { "empty list", Json(), "it lists no weapon." },
         { "blank alias", Json(Unit("a"), Unit(" ")), "weapon 1 has no alias." },
         { "negative magazine", Json(Unit("a"), Unit("b").Replace("\"buyLockPrice\"", "\"ammo\": -3, \"buyLockPrice\"")), "weapon 1 (\"b\") has a negative magazine size -3." },
+        { "huge pay per shot", Json(Unit("a"), Unit("b").Replace("\"buyLockPrice\"", "\"coinsForShot\": 2000000000, \"buyLockPrice\"")), "weapon 1 (\"b\"): coinsForShot is 2000000000, outside 0..1000000." },
+        { "negative pay per shot", Json(Unit("a"), Unit("b").Replace("\"buyLockPrice\"", "\"coinsForShot\": -1, \"buyLockPrice\"")), "weapon 1 (\"b\"): coinsForShot is -1" },
+        { "huge price", Json(Unit("a"), Unit("b", "Riffle", "BuyLock").Replace("\"buyLockPrice\": 0", "\"buyLockPrice\": 1000001")), "weapon 1 (\"b\"): buyLockPrice is 1000001" },
         { "bought for nothing", Json(Unit("a"), Unit("b", "Riffle", "BuyLock")), "weapon 1 (\"b\") is bought with coins but has no price." },
         { "bad older index", Json(Unit("a"), Unit("b", legacy: -2)), "older index -2" },
         { "repeated alias", Json(Unit("a"), Unit("a", "Riffle")), "weapon 1 (\"a\") repeats an alias" },
@@ -108,8 +111,10 @@ public class CatalogueLoadTests
     }
 
     [Theory]
-    [InlineData("{ \"coinsForRewardedVideo\": -1, \"coinsForGift\": 5 }", "coinsForRewardedVideo is negative (-1).")]
-    [InlineData("{ \"coinsForRewardedVideo\": 1, \"coinsForGift\": -5 }", "coinsForGift is negative (-5).")]
+    [InlineData("{ \"coinsForRewardedVideo\": -1, \"coinsForGift\": 5 }", "coinsForRewardedVideo is -1, outside 0..1000000.")]
+    [InlineData("{ \"coinsForRewardedVideo\": 1, \"coinsForGift\": -5 }", "coinsForGift is -5, outside 0..1000000.")]
+    [InlineData("{ \"coinsForRewardedVideo\": 1, \"coinsForGift\": 2147483647 }", "coinsForGift is 2147483647, outside 0..1000000.")]
+    [InlineData("{ \"coinsForRewardedVideo\": 1000001, \"coinsForGift\": 5 }", "coinsForRewardedVideo is 1000001")]
     [InlineData("{ \"coinsForRewardedVideo\": 1, \"coinsForGift\": 5, \"coinsForAds\": 3 }", "coinsForAds")]
     public void Balance_amounts_are_checked(string json, string fragment)
     {

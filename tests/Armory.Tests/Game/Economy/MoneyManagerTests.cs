@@ -108,12 +108,15 @@ public class MoneyManagerTests
     [Theory]
     [InlineData(null, 0)]
     [InlineData(250, 250)]
-    [InlineData(-5, -5)]
+    [InlineData(-5, 0)] // a stored debt is no balance the game can have: read as none, with a warning
+    [InlineData(int.MinValue, 0)]
     public void The_stored_balance_is_shown_at_once_when_the_wallet_wakes(int? stored, int shown)
     {
         using var host = Host();
         if (stored is int s) PlayerPrefs.SetInt(MoneyManager.PREFS_CODE, s);
+        using var log = new LogCapture();
         var (wallet, a, b) = Wallet();
+        Assert.Equal(stored < 0, log.Lines.Any(l => l.Level == LogLevel.Warning && l.Text.Contains("negative", StringComparison.Ordinal)));
         var income = new List<bool>();
         wallet.OnVisualIncome += income.Add;
 
@@ -139,10 +142,31 @@ public class MoneyManagerTests
 
         wallet.RegisterChange(100);
         Assert.Equal(100, PlayerPrefs.GetInt(MoneyManager.PREFS_CODE));
-        wallet.RegisterChange(-130); // no floor: spenders check first
-        Assert.Equal(-30, PlayerPrefs.GetInt(MoneyManager.PREFS_CODE));
-        Assert.Equal(-30, wallet.Currency);
+        wallet.RegisterChange(-130); // spenders check first; past that the balance stops at nothing
+        Assert.Equal(0, PlayerPrefs.GetInt(MoneyManager.PREFS_CODE));
+        Assert.Equal(0, wallet.Currency);
         Assert.Equal(new[] { 0, 100, -130 }, changes);
+    }
+
+    [Theory]
+    [InlineData(int.MaxValue, 3, int.MaxValue)]     // shots on a full wallet
+    [InlineData(int.MaxValue - 1, 3, int.MaxValue)]
+    [InlineData(2_000_000_000, 2_000_000_000, int.MaxValue)]
+    [InlineData(5, int.MinValue, 0)]
+    [InlineData(int.MaxValue, -1, int.MaxValue - 1)]
+    public void Additions_saturate_within_the_int_range_instead_of_wrapping(int start, int amount, int expected)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "armory-wallet-" + Guid.NewGuid().ToString("N"));
+        using (var host = Host(dir))
+        {
+            PlayerPrefs.SetInt(MoneyManager.PREFS_CODE, start);
+            var (wallet, a, _) = Wallet();
+            wallet.RegisterChange(amount);
+            Assert.Equal(expected, wallet.Currency);
+            host.RunUntil(() => a.Value == expected.ToString(), 3000, "the labels reach the balance");
+        }
+        using (var host = Host(dir))
+            Assert.Equal(expected, MoneyManager.Instance.Currency);
     }
 
     [Fact]

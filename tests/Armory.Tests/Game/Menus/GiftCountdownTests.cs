@@ -160,6 +160,26 @@ public sealed class GiftCountdownTests
     }
 
     [Theory]
+    [InlineData(int.MaxValue, 1800)]
+    [InlineData(1801, 1800)]
+    [InlineData(-5, 0)]
+    public void A_stored_countdown_is_never_longer_than_the_period_nor_negative(int stored, int expectedLeft)
+    {
+        using var clock = new ClockScope();
+        var dir = SelectionRun.NewDir();
+        using (new SelectionRun(dir))
+        {
+            PlayerPrefs.SetInt(TimerKey, stored);
+            PlayerPrefs.SetString(DateKey, Clock.Now.ToString(SelectionScreenManager.DATE_TIME_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
+        }
+        using var log = new LogCapture();
+        using var run = new SelectionRun(dir).ReachSelection();
+        if (expectedLeft > 0) AssertCounting(run, expectedLeft);
+        else AssertReady(run);
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(stored.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+    }
+
+    [Theory]
     [InlineData(1800, "30:00")]
     [InlineData(65, "01:05")]
     [InlineData(59, "00:59")]
