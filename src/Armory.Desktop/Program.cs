@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Armory.Engine;
 using Armory.Game.Art.Interface;
+using Armory.Game.Flow;
 using Armory.Game.Scenes;
 using Armory.Platform;
 using Raylib_cs;
@@ -11,7 +12,7 @@ namespace Armory.Desktop;
 public static class Program
 {
     public static int Main(string[] args)
-        => IconCommand.IsAsked(args) ? IconCommand.Run(args) : DesktopApp.Run(args, Setup, GameSetup.BOOT_SCENE);
+        => IconCommand.IsAsked(args) ? IconCommand.Run(args) : DesktopApp.Run(args, Setup, SceneIndices.BOOT_SCENE);
 
     static void Setup()
     {
@@ -57,7 +58,7 @@ public static class Program
         bool reported = false;
         DesktopSession.AfterFrame += _ =>
         {
-            if (reported || SceneManager.GetActiveScene().BuildIndex != GameSetup.MAIN_SCENE) return;
+            if (reported || SceneManager.GetActiveScene().BuildIndex != SceneIndices.MAIN_SCENE) return;
             reported = true;
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
             Console.Out.WriteLine(name + ".startup_ms " + ms.ToString("0", CultureInfo.InvariantCulture));

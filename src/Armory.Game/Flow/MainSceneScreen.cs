@@ -3,6 +3,7 @@ using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Audio;
 using Armory.Game.Foundation;
+using Armory.Game.UI;
 
 namespace Armory.Game.Flow;
 

@@ -2,6 +2,7 @@ using System.Collections;
 using Armory.Engine;
 using Armory.Game.Audio;
 using Armory.Game.Foundation;
+using Armory.Game.UI;
 
 namespace Armory.Game.Flow;
 

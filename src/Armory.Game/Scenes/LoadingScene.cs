@@ -19,7 +19,7 @@ public static class LoadingScene
         SceneKit.Label(canvas.Transform, "Loading Label", VellLocalizationManager.Instance.GetLocalText("loading"), new Vector2(0, -250), new Vector2(600, 40), 24, SceneKit.TextSecondary);
         var loading = new GameObject("Loading").AddComponent<LoadingSceneBehaviour>();
         loading._loadingSlider = slider;
-        loading._nextSceneIndex = GameSetup.MAIN_SCENE;
+        loading._nextSceneIndex = SceneIndices.MAIN_SCENE;
         loading._minFirstLoadingTime = GameSetup.MinLoadingTimeOverride ?? 3f;
         loading._minSecondLoadingTime = GameSetup.MinLoadingTimeOverride ?? 1f;
     }

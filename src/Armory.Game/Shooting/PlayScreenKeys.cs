@@ -1,7 +1,6 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Flow;
 using Armory.Game.UI;
 
 namespace Armory.Game.Shooting;

@@ -1,6 +1,5 @@
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Flow;
 using Armory.Game.Foundation;
 
 namespace Armory.Game.UI;

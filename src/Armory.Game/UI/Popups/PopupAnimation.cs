@@ -1,7 +1,6 @@
 using Armory.Engine;
 using Armory.Engine.Tweening;
 using Armory.Game.Audio;
-using Armory.Game.Flow;
 
 namespace Armory.Game.UI.Popups;
 

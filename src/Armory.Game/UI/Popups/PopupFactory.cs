@@ -116,7 +116,7 @@ public static class PopupFactory
         var texts = VellLocalizationManager.Instance;
         view.btnYes = BottomButton(UiFactory.PrimaryButton(panel, YES_NAME, texts.GetLocalText(yesKey), yesIcon), 1f);
         view.btnNo = BottomButton(UiFactory.SecondaryButton(panel, NO_NAME, texts.GetLocalText(noKey)), -1f);
-        view.animation.escapeReaction = Flow.EscapeBehaviour.EscapeReaction.Custom;
+        view.animation.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
         view.animation.escapeCustomEvent.AddListener(view.Decline);
         return view;
     }

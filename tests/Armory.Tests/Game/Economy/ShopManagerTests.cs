@@ -19,7 +19,7 @@ public sealed class ShopManagerTests : IDisposable
 
     public ShopManagerTests()
     {
-        _run.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == Armory.Game.Scenes.GameSetup.MAIN_SCENE && ShopManagerPlaced, 900, "main scene");
+        _run.Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == Armory.Game.Flow.SceneIndices.MAIN_SCENE && ShopManagerPlaced, 900, "main scene");
         WeaponData.Instance.OnUnlockWeapon += () => _unlockEvents++;
     }
 

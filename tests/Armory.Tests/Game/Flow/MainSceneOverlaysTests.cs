@@ -5,7 +5,7 @@ using Armory.Game.UI;
 using Armory.Tests.Game.Audio;
 using Armory.Tests.Game.Menus;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Flow;
 

@@ -1,7 +1,6 @@
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
-using Armory.Game.Flow;
 using Xunit;
 
 namespace Armory.Tests.Game.Flow;

@@ -1,7 +1,7 @@
 using Armory.Engine;
-using Armory.Game.Flow;
+using Armory.Game.UI;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Flow;
 

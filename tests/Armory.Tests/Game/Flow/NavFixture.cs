@@ -2,6 +2,7 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Flow;
+using Armory.Game.UI;
 
 namespace Armory.Tests.Game.Flow;
 

@@ -28,7 +28,7 @@ internal sealed class StartScreenRun : IDisposable
             RethrowExceptions = true,
             DataPath = dataDir,
             Setup = GameSetup.Register,
-            FirstScene = GameSetup.LOADING_SCENE,
+            FirstScene = SceneIndices.LOADING_SCENE,
         }) { FixedDelta = NavFixture.DT };
         ScreenAds.Requested += Requests.Add;
         // The calendar panel would cover the screens; its own tests open it.
@@ -44,7 +44,7 @@ internal sealed class StartScreenRun : IDisposable
     /// <summary>Steps until the main scene is the active one and the start screen can be pressed.</summary>
     public StartScreenRun ReachStartScreen()
     {
-        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && StartScreenManager.Instance != null, 300, "main scene");
+        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.MAIN_SCENE && StartScreenManager.Instance != null, 300, "main scene");
         Host.RunUntil(() => Tweens.playButton!.IsActive, 60, "start buttons");
         return this;
     }

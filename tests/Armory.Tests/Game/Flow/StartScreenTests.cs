@@ -8,7 +8,7 @@ using Armory.Game.Foundation;
 using Armory.Game.Menus;
 using Armory.Game.UI;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Flow;
 

@@ -37,7 +37,7 @@ internal sealed class SelectionRun : IDisposable
             RethrowExceptions = true,
             DataPath = dataDir,
             Setup = GameSetup.Register,
-            FirstScene = fromBoot ? GameSetup.BOOT_SCENE : GameSetup.LOADING_SCENE,
+            FirstScene = fromBoot ? SceneIndices.BOOT_SCENE : SceneIndices.LOADING_SCENE,
             ScreenWidth = width,
             ScreenHeight = height,
         }) { FixedDelta = DT };
@@ -66,7 +66,7 @@ internal sealed class SelectionRun : IDisposable
     {
         // The play screen asks for the camera; the stand-in answers no by itself, as a user would.
         if (PlatformServices.Permissions is FakePermissionService permissions) permissions.NextAnswer = false;
-        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && StartScreenManager.Instance != null, 900, "main scene");
+        Host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.MAIN_SCENE && StartScreenManager.Instance != null, 900, "main scene");
         Host.RunUntil(() => StartTweens.playButton!.IsActive, 60, "start buttons");
         PlayFromStart();
         return this;

@@ -8,11 +8,12 @@ using Armory.Game.Foundation;
 using Armory.Game.Menus;
 using Armory.Game.Services;
 using Armory.Game.Social;
+using Armory.Game.UI;
 using Armory.Platform;
 using Armory.Platform.Reviews;
 using Armory.Tests.Platform;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Menus;
 

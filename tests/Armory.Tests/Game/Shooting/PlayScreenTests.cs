@@ -293,9 +293,9 @@ public class PlayScreenTests
         GameSetup.MinLoadingTimeOverride = 0f;
         try
         {
-            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Setup = GameSetup.Register, FirstScene = GameSetup.LOADING_SCENE })
+            using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, Setup = GameSetup.Register, FirstScene = SceneIndices.LOADING_SCENE })
                 { FixedDelta = PlayScreenFixture.Frame };
-            host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == GameSetup.MAIN_SCENE && PlayScreenManager.Instance != null, 400, "main scene");
+            host.RunUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.MAIN_SCENE && PlayScreenManager.Instance != null, 400, "main scene");
             host.Step(2);
             // The selection screen's layout brings the remembered selection; a bare one stands in where it has none.
             if (GunViewManager.Instance == null) new GameObject("GunView").AddComponent<GunViewManager>();

@@ -1,13 +1,13 @@
 using Armory.Engine;
 using Armory.Game.Ads;
 using Armory.Game.Catalogue;
+using Armory.Game.Flow;
 using Armory.Game.Foundation;
 using Armory.Game.Menus;
-using Armory.Game.Scenes;
 using Armory.Game.Social;
 using Armory.Game.UI;
 
-namespace Armory.Game.Flow;
+namespace Armory.Game.Menus;
 
 /// <summary>
 /// The start screen: logo, play, more games, leaderboard and privacy policy; the back key quits. When the
@@ -109,7 +109,7 @@ public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
     /// <summary>The first active-scene change of the run decides the start interstitial; later ones change nothing.</summary>
     public void ChangedActiveScene(Scene current, Scene next)
     {
-        if (!isSceneLoaded && next != null && next.BuildIndex == GameSetup.MAIN_SCENE)
+        if (!isSceneLoaded && next != null && next.BuildIndex == SceneIndices.MAIN_SCENE)
         {
             if (PlayerPrefs.HasKey(LoadingSceneBehaviour.IS_FIRST_MENU)) ScreenAds.ShowInterstitial(InterstitialType.InterstitialStart);
             else PlayerPrefs.SetInt(LoadingSceneBehaviour.IS_FIRST_MENU, 1);

@@ -1,7 +1,7 @@
 using Armory.Engine;
 using Armory.Engine.UI;
 
-namespace Armory.Game.Flow;
+namespace Armory.Game.UI;
 
 /// <summary>
 /// Base of every back-key handler (screens and popups). Handlers connect to one stack; a press of the

@@ -2,9 +2,10 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Tweening;
 using Armory.Engine.UI;
+using Armory.Game.Flow;
 using Armory.Game.UI;
 
-namespace Armory.Game.Flow;
+namespace Armory.Game.Menus;
 
 /// <summary>The start screen's show and hide animation, and the logo that can be pushed aside by holding it.</summary>
 public sealed class StartScreenTweens : TweensGroup
