@@ -1,6 +1,7 @@
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Flow;
+using Armory.Game.Menus;
 using Armory.Game.Shooting;
 using Armory.Game.UI;
 using Armory.Platform;
