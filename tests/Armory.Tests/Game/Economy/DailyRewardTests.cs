@@ -3,10 +3,12 @@ using Armory.Game.Art.Interface;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Flow;
+using Armory.Game.Menus;
 using Armory.Game.Scenes;
+using Armory.Game.UI;
 using Armory.Tests.Game.Menus;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Economy;
 
