@@ -1,6 +1,7 @@
 using Armory.Engine;
 using Armory.Platform.Cameras;
 using Armory.Platform.Fakes;
+using Armory.Platform.Games;
 using Armory.Platform.Networking;
 using Armory.Platform.Notifications;
 using Armory.Platform.Permissions;
@@ -34,6 +35,7 @@ public static class PlatformServices
     public static INotificationService Notifications => Current.Notifications;
     public static INetworkService Network => Current.Network;
     public static IClipboard Clipboard => Current.Clipboard;
+    public static IGamesService Games => Current.Games;
 
     /// <summary>
     /// Creates the services of this run, replacing any installed before. The desktop services read and keep
@@ -70,18 +72,19 @@ public static class PlatformServices
             new DesktopShareService(env.Commands, clipboard),
             new DesktopReviewService(settings, state),
             new DesktopNotificationService(state, env.Commands, env.GetVariable),
-            new DesktopNetworkService(settings));
+            new DesktopNetworkService(settings),
+            new DesktopGamesService(settings, state));
     }
 
     static Installed Fakes(PlatformSettings settings)
         => new(settings, PlatformState.InMemory(), true, new MemoryClipboard(),
             new FakeCameraService(), new FakePermissionService(), new FakeShareService(),
-            new FakeReviewService(), new FakeNotificationService(), new FakeNetworkService());
+            new FakeReviewService(), new FakeNotificationService(), new FakeNetworkService(), new FakeGamesService());
 
     sealed record Installed(
         PlatformSettings Settings, PlatformState State, bool Fakes, IClipboard Clipboard,
         ICameraService Camera, IPermissionService Permissions, IShareService Share,
-        IReviewService Review, INotificationService Notifications, INetworkService Network)
+        IReviewService Review, INotificationService Notifications, INetworkService Network, IGamesService Games)
     {
         public void Detach() => (Notifications as NotificationCenter)?.Detach();
     }

@@ -8,6 +8,9 @@ namespace Armory.Platform;
 /// <summary>How the runtime permission dialog is answered: by the user, or scripted.</summary>
 public enum PermissionScript { Ask, Grant, Deny }
 
+/// <summary>How the games service's sign-in is answered: by the player in its dialog, accepted, or failing.</summary>
+public enum GamesSignInScript { Ask, Accept, Fail }
+
 /// <summary>What the network reachability query reports: what the machine has, or a forced kind.</summary>
 public enum NetworkKind { Auto, LocalArea, Carrier, None }
 
@@ -53,6 +56,13 @@ public sealed class PlatformSettings
             ("none", ReviewErrorCode.NoError), ("request", ReviewErrorCode.ErrorRequestingFlow),
             ("launch", ReviewErrorCode.ErrorLaunchingFlow), ("store", ReviewErrorCode.PlayStoreNotFound));
         ResponseFrames = GetInt("response-frames", 3, 1, 600);
+        GamesSignIn = GetEnum("games-signin", GamesSignInScript.Ask,
+            ("ask", GamesSignInScript.Ask), ("accept", GamesSignInScript.Accept), ("fail", GamesSignInScript.Fail));
+        GamesPlayer = GetString("games-player");
+        GamesVideo = GetBool("games-video", true);
+        RecordingFps = GetInt("recording-fps", 10, 1, 30);
+        RecordingWidth = GetInt("recording-width", 480, 160, 1920);
+        RecordingSeconds = GetInt("recording-seconds", 120, 1, 3600);
     }
 
     /// <summary>The folder of the settings file and of the platform's state.</summary>
@@ -80,6 +90,19 @@ public sealed class PlatformSettings
     public ReviewErrorCode ReviewError { get; }
     /// <summary>"response-frames": how many frames a service takes to answer.</summary>
     public int ResponseFrames { get; }
+
+    /// <summary>"games-signin": ask (the sign-in dialog waits for the player), accept (signs in by itself) or fail (every attempt fails).</summary>
+    public GamesSignInScript GamesSignIn { get; }
+    /// <summary>"games-player": the name of the local player profile (default: the desktop user's name).</summary>
+    public string? GamesPlayer { get; }
+    /// <summary>"games-video": the games service offers its recording overlay (default true).</summary>
+    public bool GamesVideo { get; }
+    /// <summary>"recording-fps": frames a second a recording keeps.</summary>
+    public int RecordingFps { get; }
+    /// <summary>"recording-width": the width a recording is shrunk to (the window's shape is kept).</summary>
+    public int RecordingWidth { get; }
+    /// <summary>"recording-seconds": a recording stops by itself after this long.</summary>
+    public int RecordingSeconds { get; }
 
     /// <summary>Every setting by name, the options over the file.</summary>
     public IReadOnlyDictionary<string, string> Values => _values;

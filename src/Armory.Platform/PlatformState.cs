@@ -7,7 +7,8 @@ namespace Armory.Platform;
 
 /// <summary>
 /// What the device services remember across runs, as the phone would: answered permissions, whether the
-/// store's review was shown, notification channels and the notifications waiting or shown. Kept in
+/// store's review was shown, notification channels and the notifications waiting or shown, the games
+/// service's profile, scores and achievements. Kept in
 /// "platform-state.json" in the data folder, written whole to a temporary file and renamed over the old one,
 /// so a crash never leaves half a file.
 /// </summary>
@@ -47,6 +48,9 @@ public sealed class PlatformState
             data.Channels ??= new();
             data.Scheduled ??= new();
             data.Delivered ??= new();
+            data.Games ??= new();
+            data.Games.Scores ??= new(StringComparer.Ordinal);
+            data.Games.Achievements ??= new(StringComparer.Ordinal);
             DropBadEntries(data, path);
             return new PlatformState(path, data);
         }
@@ -68,12 +72,21 @@ public sealed class PlatformState
         int dropped = data.Channels.RemoveAll(c => c is null || c.Id is null || c.Name is null || c.Description is null)
             + data.Scheduled.RemoveAll(s => s is null || s.ChannelId is null || s.Notification is null
                 || s.Notification.Title is null || s.Notification.Text is null || s.Notification.RepeatInterval <= TimeSpan.Zero)
-            + data.Delivered.RemoveAll(d => d is null || d.ChannelId is null || d.Title is null || d.Text is null || d.Route is null);
+            + data.Delivered.RemoveAll(d => d is null || d.ChannelId is null || d.Title is null || d.Text is null || d.Route is null)
+            + DropNullRecords(data.Games.Achievements);
         bool badId = data.NextNotificationId < 1;
         if (badId) data.NextNotificationId = 1;
         if (dropped > 0 || badId)
             Log.Warning("Platform state " + path + ": " + dropped + " empty or incomplete entries dropped"
                 + (badId ? " and the next notification id reset to 1" : "") + "; the rest is kept.");
+    }
+
+    static int DropNullRecords(Dictionary<string, AchievementRecord> records)
+    {
+        int n = 0;
+        foreach (var key in records.Keys.ToArray())
+            if (records[key] is null) { records.Remove(key); n++; }
+        return n;
     }
 
     // --- permissions ---
@@ -113,6 +126,10 @@ public sealed class PlatformState
         _data.ReviewStars = stars;
         Save();
     }
+
+    // --- games service (owned by the games service) ---
+
+    internal GamesRecord Games => _data.Games;
 
     // --- notifications (owned by the notification book) ---
 
@@ -154,5 +171,25 @@ public sealed class PlatformState
         public List<ScheduledNotification> Scheduled { get; set; } = new();
         public List<DeliveredNotification> Delivered { get; set; } = new();
         public int NextNotificationId { get; set; } = 1;
+        public GamesRecord Games { get; set; } = new();
+    }
+
+    /// <summary>The games service's memory: the sign-in answer and profile, scores and achievements.</summary>
+    internal sealed class GamesRecord
+    {
+        /// <summary>The sign-in dialog was answered at least once.</summary>
+        public bool Answered { get; set; }
+        public bool SignedIn { get; set; }
+        public string? PlayerName { get; set; }
+        /// <summary>The player's best score per leaderboard identifier.</summary>
+        public Dictionary<string, long> Scores { get; set; } = new(StringComparer.Ordinal);
+        public Dictionary<string, AchievementRecord> Achievements { get; set; } = new(StringComparer.Ordinal);
+    }
+
+    internal sealed class AchievementRecord
+    {
+        public int Steps { get; set; }
+        public bool Unlocked { get; set; }
+        public DateTime? UnlockedAt { get; set; }
     }
 }

@@ -75,6 +75,16 @@ internal sealed class OverlayCanvas
         return img;
     }
 
+    /// <summary>A star of the given size at a point relative to its anchor.</summary>
+    public Image StarImage(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color)
+    {
+        var rt = UIBuilder.CreateRect(parent, name, anchor, anchor, position, new Vector2(size, size));
+        var img = rt.GameObject.AddComponent<Image>();
+        img.Sprite = Star;
+        img.Color = color;
+        return img;
+    }
+
     /// <summary>A text in a rectangle at a point of its parent (relative to the parent's centre).</summary>
     public static Text Label(Transform parent, string name, string value, Vector2 position, Vector2 size, int fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter)
     {

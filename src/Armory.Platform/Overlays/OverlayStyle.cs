@@ -13,6 +13,10 @@ internal static class OverlayStyle
     public static readonly Color Text = new(1f, 1f, 1f, 0.92f);
     public static readonly Color TextSecondary = new(1f, 1f, 1f, 0.6f);
     public static readonly Color StarOff = Color.FromHex("#4A5361");
+    /// <summary>The games service's own accent (steel blue).</summary>
+    public static readonly Color Games = Color.FromHex("#4A90C2");
+    public static readonly Color Success = Color.FromHex("#4CAF50");
+    public static readonly Color Danger = Color.FromHex("#E5484D");
     public static readonly Color Dim = new(0f, 0f, 0f, 0.55f);
 
     /// <summary>The name the platform screens give the game.</summary>

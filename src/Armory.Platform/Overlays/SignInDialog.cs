@@ -1,0 +1,45 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.UI;
+
+namespace Armory.Platform.Overlays;
+
+/// <summary>The games service's sign-in: the local profile to play as, Not now / Sign in, over a darkened game.</summary>
+internal sealed class SignInDialog
+{
+    public SignInDialog(OverlayCanvas overlay, Action<bool> answered)
+    {
+        Root = overlay.Layer("GamesSignIn", dim: true);
+        var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 560), OverlayStyle.Panel);
+        var p = panel.Transform;
+        OverlayCanvas.Label(p, "Title", "Sign in to play games", new Vector2(0, 200), new Vector2(880, 70), OverlayStyle.Title, OverlayStyle.Text);
+        var avatar = overlay.Panel(p, "Avatar", new Vector2(0.5f, 0.5f), new Vector2(-300, 60), new Vector2(128, 128), OverlayStyle.Games);
+        Initial = OverlayCanvas.Label(avatar.Transform, "Initial", "", Vector2.Zero, new Vector2(128, 128), OverlayStyle.Title, OverlayStyle.Text);
+        Initial.FontStyle = FontStyle.Bold;
+        PlayerName = OverlayCanvas.Label(p, "Player", "", new Vector2(90, 85), new Vector2(620, 56), OverlayStyle.Body + 4, OverlayStyle.Text, TextAnchor.MiddleLeft);
+        PlayerName.FontStyle = FontStyle.Bold;
+        OverlayCanvas.Label(p, "Profile", "Local player profile", new Vector2(90, 35), new Vector2(620, 44), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
+        OverlayCanvas.Label(p, "Note", "Scores and achievements of " + OverlayStyle.AppName + " are kept with this profile.", new Vector2(0, -70), new Vector2(860, 60), OverlayStyle.Small + 2, OverlayStyle.TextSecondary);
+        NotNow = overlay.Button(p, "NotNow", "Not now", new Vector2(-210, -190), new Vector2(380, 100), primary: false);
+        SignIn = overlay.Button(p, "SignIn", "Sign in", new Vector2(210, -190), new Vector2(380, 100), primary: true);
+        NotNow.OnClick.AddListener(() => answered(false));
+        SignIn.OnClick.AddListener(() => answered(true));
+    }
+
+    public RectTransform Root { get; }
+    public Text PlayerName { get; }
+    public Text Initial { get; }
+    public Button SignIn { get; }
+    public Button NotNow { get; }
+    public bool IsShowing => Root.GameObject.ActiveSelf;
+
+    public void Show(string player)
+    {
+        PlayerName.Value = player;
+        Initial.Value = player.Length > 0 ? char.ToUpperInvariant(player[0]).ToString() : "?";
+        Root.SetAsLastSibling();
+        Root.GameObject.SetActive(true);
+    }
+
+    public void Hide() => Root.GameObject.SetActive(false);
+}
