@@ -31,6 +31,7 @@ public static class MainScene
         StartScreenLayout.Build(scene);
         SelectionScreenLayout.Build(scene);
         PlayScreenLayout.Build(scene);
+        SocialLayout.Build(scene);
         // The reward prompts every screen may open, above the screens.
         RewardPromptFactory.Build();
         var confetti = UiFactory.Confetti();

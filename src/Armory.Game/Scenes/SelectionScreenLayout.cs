@@ -144,6 +144,9 @@ public static class SelectionScreenLayout
         ((RectTransform)shop.Transform).AnchoredPosition = new Vector2(-580f, BOTTOM_ROW_Y);
         var leader = UiFactory.SecondaryButton(content, "LeaderboardButton", T(KEY_LEADERBOARD), UiIcon.Leaderboard, new Vector2(420f, 130f));
         ((RectTransform)leader.Transform).AnchoredPosition = new Vector2(580f, BOTTOM_ROW_Y);
+        var achievements = UiFactory.SecondaryButton(content, "AchievementsButton", T(SocialLayout.KEY_ACHIEVEMENTS), UiIcon.Lock, new Vector2(420f, 110f));
+        ((RectTransform)achievements.Transform).AnchoredPosition = new Vector2(580f, BOTTOM_ROW_Y + 150f);
+        SocialLayout.AchievementButton(achievements);
 
         // The top group slides in: back, the gift with its countdown, and the coins.
         var top = UIBuilder.CreateRect(content, "TopGroup", TopLeft, TopRight, Vector2.Zero, new Vector2(0f, 220f), new Vector2(0.5f, 1f));

@@ -96,9 +96,11 @@ public static class StartScreenLayout
         UiFactory.DropShadow(prt);
         tweens.playButton = play;
 
-        var leader = RoundButton(content, "LeaderboardButton", UiIcon.Leaderboard, T(KEY_LEADERBOARD), new Vector2(-300f, -250f));
-        var more = RoundButton(content, "MoreGamesButton", UiIcon.MoreGames, T(KEY_MORE_GAMES), new Vector2(0f, -250f));
-        var privacy = RoundButton(content, "PrivacyButton", UiIcon.Privacy, T(KEY_PRIVACY), new Vector2(300f, -250f));
+        var leader = RoundButton(content, "LeaderboardButton", UiIcon.Leaderboard, T(KEY_LEADERBOARD), new Vector2(-450f, -250f));
+        var achievements = RoundButton(content, "AchievementsButton", UiIcon.Lock, T(SocialLayout.KEY_ACHIEVEMENTS), new Vector2(-150f, -250f));
+        SocialLayout.AchievementButton(achievements);
+        var more = RoundButton(content, "MoreGamesButton", UiIcon.MoreGames, T(KEY_MORE_GAMES), new Vector2(150f, -250f));
+        var privacy = RoundButton(content, "PrivacyButton", UiIcon.Privacy, T(KEY_PRIVACY), new Vector2(450f, -250f));
         tweens.leaderButton = leader;
         tweens.moreGamesButton = more;
         tweens.privacyButton = privacy;

@@ -43,6 +43,8 @@ public sealed class ShareController : Behaviour
     [NonCloned] public Texture2D? screenshotTex;
 
     [NonCloned] Action<FlatButton>? _makeVideo, _makePhoto;
+    [NonCloned] Action<bool>? _onRecording;
+    [NonCloned] IVideoCapture? _recorder;
     [NonCloned] Action<Camera>? _postRender;
     [NonCloned] Func<bool>? _capturing;
     [NonCloned] Routine? _photo;
@@ -85,11 +87,30 @@ public sealed class ShareController : Behaviour
         var post = _postRender ??= OnCameraPostRender;
         Camera.OnPostRender -= post;
         Camera.OnPostRender += post;
+        if (SocialController.PlatformSpecific is IVideoCapture capture)
+        {
+            _recorder = capture;
+            var recording = _onRecording ??= OnVideoCaptureOverlayShown;
+            capture.OnVideoCaptureOverlayShown -= recording;
+            capture.OnVideoCaptureOverlayShown += recording;
+        }
+    }
+
+    /// <summary>While the games service records, the share group is closed and its button hidden.</summary>
+    public void OnVideoCaptureOverlayShown(bool recording)
+    {
+        if (recording)
+        {
+            var play = PlayScreenManager.Instance;
+            if (play != null) play.HideShare();
+        }
+        IsShareButtonShown = !recording;
     }
 
     protected override void OnDestroy()
     {
         if (_postRender is not null) Camera.OnPostRender -= _postRender;
+        if (_recorder is not null && _onRecording is not null) _recorder.OnVideoCaptureOverlayShown -= _onRecording;
         if (videoButton != null && _makeVideo is not null) videoButton.ActionTap -= _makeVideo;
         if (photoButton != null && _makePhoto is not null) photoButton.ActionTap -= _makePhoto;
         if (screenshotTex != null) Destroy(screenshotTex);

@@ -13,6 +13,9 @@ public interface ISocial
     /// <summary>While true the implementation polls the sign-in state every frame.</summary>
     bool UpdateAuthStateEveryFrame { get; set; }
 
+    /// <summary>The user is signed in to the games service at this moment.</summary>
+    bool IsSignedIn { get; }
+
     /// <summary>Raised whenever the known sign-in state is written (true: signed in).</summary>
     event Action<bool>? OnSignedInStatus;
 

@@ -12,9 +12,7 @@ namespace Armory.Game.Social;
 /// </summary>
 public sealed class LocalSocial : Behaviour, ISocial
 {
-    // The score's two halves, each scrambled, since the scrambler works on 32-bit words.
-    [NonCloned] long m_offlineScoreLow = ObfuscatorUtility.Scramble(0);
-    [NonCloned] long m_offlineScoreHigh = ObfuscatorUtility.Scramble(0);
+    [NonCloned] ScrambledLong m_offlineScore;
 
     /// <summary>Poll the sign-in state every frame.</summary>
     public bool UpdateAuthStateEveryFrame { get; set; }
@@ -27,20 +25,8 @@ public sealed class LocalSocial : Behaviour, ISocial
     /// <summary>The offline score; a word changed outside the game reads as 0 from then on.</summary>
     public long Score
     {
-        get
-        {
-            if (ObfuscatorUtility.TryUnscramble(m_offlineScoreLow, out int low)
-                && ObfuscatorUtility.TryUnscramble(m_offlineScoreHigh, out int high))
-                return ((long)high << 32) | (uint)low;
-            // A tampered score is not trusted, not repaired.
-            Score = 0;
-            return 0;
-        }
-        set
-        {
-            m_offlineScoreLow = ObfuscatorUtility.Scramble((int)value);
-            m_offlineScoreHigh = ObfuscatorUtility.Scramble((int)(value >> 32));
-        }
+        get => m_offlineScore.Value;
+        set => m_offlineScore.Value = value;
     }
 
     // The poll writes the signed-out state each frame, as the service's poll would while signed out.

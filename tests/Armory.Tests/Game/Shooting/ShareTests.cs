@@ -96,8 +96,11 @@ internal sealed class RecordingSocial : ISocial, IVideoCapture
     public long Score { get; set; }
     public bool UpdateAuthStateEveryFrame { get; set; }
     public event Action<bool>? OnSignedInStatus { add { } remove { } }
+    public bool IsSignedIn => Supported;
     public bool IsVideoSupported => Supported;
     public void ShowVideoCaptureOverlay() => Overlays++;
+    public event Action<bool>? OnVideoCaptureOverlayShown;
+    public void RaiseOverlay(bool shown) => OnVideoCaptureOverlayShown?.Invoke(shown);
     public void SignIn() { }
     public void ShowLeaderboardsUI() { }
     public void ShowAchievementUI() { }

@@ -89,6 +89,7 @@ public class SocialControllerTests
     {
         public long Score { get; set; }
         public bool UpdateAuthStateEveryFrame { get; set; }
+        public bool IsSignedIn => true;
         public event Action<bool>? OnSignedInStatus { add { } remove { } }
         public void SignIn() { }
         public void ShowLeaderboardsUI() { }

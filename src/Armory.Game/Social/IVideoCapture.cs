@@ -1,4 +1,4 @@
-namespace Armory.Game.Shooting;
+namespace Armory.Game.Social;
 
 /// <summary>
 /// What the video button needs of the games service: whether it can record the screen here (the user is
@@ -11,4 +11,7 @@ public interface IVideoCapture
 
     /// <summary>Opens the service's recording overlay, or shows the "no_video" message where recording is not supported.</summary>
     void ShowVideoCaptureOverlay();
+
+    /// <summary>The recording overlay started recording (true) or went to any other state (false).</summary>
+    event Action<bool>? OnVideoCaptureOverlayShown;
 }
