@@ -25,6 +25,7 @@ public class GamesServiceTests
     {
         options ??= new();
         options.TryAdd("games-player", "alice");
+        options.TryAdd("games-signin", "ask");
         InstallDesktop(folder, options);
         var games = (DesktopGamesService)PlatformServices.Games;
         games.Activate(Config);

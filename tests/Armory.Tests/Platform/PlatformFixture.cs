@@ -26,6 +26,8 @@ internal static class PlatformFixture
     {
         options ??= new();
         options.TryAdd("webcams", "false");
+        // The games service's sign-in dialog would cover the game at the first start; tests that want it ask.
+        options.TryAdd("games-signin", "fail");
         var env = environment ?? new Dictionary<string, string>();
         PlatformServices.Install(PlatformSettings.Load(folder, options), useFakes: false, new PlatformEnvironment
         {
