@@ -46,6 +46,13 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>The cached launcher; when it is gone, the one found in the scene.</summary>
     public static GrenadeLauncher? Instance => AutoInstance.Find(ref m_instance);
 
+    // A projectile still in flight leaves with its weapon (it lives at the scene's root, not under the model).
+    protected override void OnDestroy()
+    {
+        if (grenade != null) Destroy(grenade);
+        grenade = null;
+    }
+
     /// <summary>The fire button went down.</summary>
     public void HoldStarted() => holdTime = Time.RealtimeSinceStartup;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Animation;
 using Armory.Engine.Particles;
+using Armory.Engine.Physics;
 using Armory.Game.Audio;
 using Armory.Game.Shooting;
 using static Armory.Game.Art.Weapons.ModelKit;
@@ -78,11 +79,10 @@ internal static class FiringModels
         if (s.Laser && gun.LaserMount is not null) parts.Laser = WeaponEffects.LaserBeam(gun.LaserMount).GameObject;
         if (s.Fire == FireKind.Thrown || s.Fire == FireKind.Launcher)
         {
-            // Thrown from the hand, or fired from the muzzle; its +X is the throw's forward and -Z its up.
-            var from = s.Fire == FireKind.Thrown ? rig : gun.Muzzle!;
-            var at = s.Fire == FireKind.Thrown ? gun.RightGrip.Centre + new Vector3(0f, 0.02f, 0.02f) : Vector3.Zero;
-            parts.LaunchSource = Group(from, LAUNCH_SOURCE, at);
-            parts.LaunchSource.LocalRotation = LaunchFrame;
+            // Thrown from where the hand lets go (fixed to the model, so the swing of the arm does not turn
+            // the throw), or fired from the muzzle; either way aimed at the crosshair.
+            parts.LaunchSource = s.Fire == FireKind.Thrown ? Group(rt, LAUNCH_SOURCE, THROW_RELEASE_POINT) : Group(gun.Muzzle!, LAUNCH_SOURCE, Vector3.Zero);
+            AimAtCrosshair(parts.LaunchSource, s);
         }
 
         var ctx = new WeaponAnimations.Context
@@ -119,7 +119,7 @@ internal static class FiringModels
         launcher.launchSource = parts.LaunchSource;
         launcher.grenadePrefab = s.Projectile is null ? null : Resources.Load<GameObject>(s.Projectile);
         launcher.explosionPrefab = s.Explosion is null ? null : Resources.Load<GameObject>(s.Explosion);
-        if (s.LaunchVector is { } v) launcher.localLaunchVector = v;
+        launcher.localLaunchVector = LaunchVector(s);
         launcher.ignoreGravity = s.IgnoreGravity;
         launcher.boomSound = Sound(root.Transform, WeaponSounds.Kind.Explosion, 1f);
         launcher.vibrate = true;
@@ -134,12 +134,47 @@ internal static class FiringModels
         return list;
     }
 
-    /// <summary>Turns the projectile's +X forward and its -Z up, the axes its launch vector is given in.</summary>
-    public static readonly Quaternion LaunchFrame = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
-        0f, 0f, 1f, 0f,
-        -1f, 0f, 0f, 0f,
-        0f, -1f, 0f, 0f,
-        0f, 0f, 0f, 1f)));
+    /// <summary>Where the hand lets go of a thrown weapon at the throw's release, from the camera's pose.</summary>
+    public static readonly Vector3 THROW_RELEASE_POINT = new(0.08f, -0.07f, 0.43f);
+    /// <summary>Forward speed of a throw at full strength, metres per second.</summary>
+    public const float THROW_SPEED = 16f;
+
+    /// <summary>
+    /// The strength the launch vector is tuned for: the middle of a held throw's range, the least one for
+    /// launchers, which are never held.
+    /// </summary>
+    internal static float ReferenceStrength(WeaponStyle s)
+        => s.Fire == FireKind.Thrown ? (GrenadeLauncher.MIN_HOLD_TIME + GrenadeLauncher.MAX_HOLD_TIME) / 2f : GrenadeLauncher.MIN_HOLD_TIME;
+
+    /// <summary>
+    /// Forward speed, and enough lift that at the reference strength the projectile is back on the crosshair's
+    /// line when it explodes; in the launch frame (+X forward, -Z up), at full strength.
+    /// </summary>
+    internal static Vector3 LaunchVector(WeaponStyle s)
+    {
+        float forward = s.LaunchSpeed > 0f ? s.LaunchSpeed : THROW_SPEED;
+        float lift = s.IgnoreGravity ? 0f : -Physics.DefaultGravity.Y * s.FlightTime / (2f * ReferenceStrength(s));
+        return new Vector3(forward, 0f, -lift);
+    }
+
+    /// <summary>
+    /// Turns the launch frame so its forward points at the crosshair where the projectile of the reference
+    /// strength explodes: the camera's default pose is the model's origin looking along +Z.
+    /// </summary>
+    static void AimAtCrosshair(Transform source, WeaponStyle s)
+    {
+        float distance = LaunchVector(s).X * ReferenceStrength(s) * s.FlightTime;
+        var from = source.Position;
+        var forward = Vector3.Normalize(new Vector3(0f, 0f, distance) - from);
+        var up = Vector3.Normalize(Vector3.UnitY - forward * Vector3.Dot(Vector3.UnitY, forward));
+        var z = -up;
+        var y = Vector3.Cross(z, forward);
+        source.Rotation = Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(new Matrix4x4(
+            forward.X, forward.Y, forward.Z, 0f,
+            y.X, y.Y, y.Z, 0f,
+            z.X, z.Y, z.Z, 0f,
+            0f, 0f, 0f, 1f)));
+    }
 
     static Vector3 HipEuler(WeaponStyle s) => s.Fire switch
     {

@@ -41,10 +41,10 @@ internal static class WeaponCatalogueArt
         new("grenade_sticky", GrenadeModels.Sticky, FireKind.Thrown, ActionKind.None, ReloadKind.None, SoundFamily.Grenade, AimKind.None, GRENADE, Shells: false, Projectile: "Weapons/grenade_sticky/Projectile", Explosion: WeaponEffects.EXPLOSION, FlightTime: 1.5f),
 
         new("heavy_grenade_launcher", HeavyModels.GrenadeLauncher, FireKind.Launcher, ActionKind.Revolver, ReloadKind.Rounds, SoundFamily.Launcher, AimKind.Iron, HEAVY, Kick: 1.5f, Shells: false,
-            Projectile: "Weapons/heavy_grenade_launcher/Projectile", Explosion: WeaponEffects.EXPLOSION, LaunchVector: new Vector3(44f, 0f, -7f), FlightTime: 1.1f),
+            Projectile: "Weapons/heavy_grenade_launcher/Projectile", Explosion: WeaponEffects.EXPLOSION, LaunchSpeed: 44f, FlightTime: 1.1f),
         new("heavy_lmg", HeavyModels.Lmg, FireKind.Auto, ActionKind.Bolt, ReloadKind.Magazine, SoundFamily.Heavy, AimKind.Iron, HEAVY, Kick: 0.9f, Cycle: 0.09f),
         new("heavy_rocket", HeavyModels.Rocket, FireKind.Launcher, ActionKind.None, ReloadKind.Magazine, SoundFamily.Launcher, AimKind.Iron, ROCKET, Kick: 1.2f, Shells: false,
-            Projectile: "Weapons/heavy_rocket/Projectile", Explosion: WeaponEffects.EXPLOSION, ScreenFlash: true, IgnoreGravity: true, LaunchVector: new Vector3(60f, 0f, -1f), FlightTime: 0.9f),
+            Projectile: "Weapons/heavy_rocket/Projectile", Explosion: WeaponEffects.EXPLOSION, ScreenFlash: true, IgnoreGravity: true, LaunchSpeed: 60f, FlightTime: 0.9f),
         new("heavy_minigun", HeavyModels.Minigun, FireKind.Auto, ActionKind.Rotary, ReloadKind.Magazine, SoundFamily.Heavy, AimKind.None, HEAVY, Kick: 0.45f, Cycle: 0.05f),
 
         new("steel_knife", BladeModels.Knife, FireKind.Melee, ActionKind.None, ReloadKind.None, SoundFamily.Blade, AimKind.None, BLADE, Shells: false),

@@ -63,7 +63,7 @@ internal sealed record WeaponStyle(
     string? Explosion = null,
     bool ScreenFlash = false,
     bool IgnoreGravity = false,
-    Vector3? LaunchVector = null,
+    float LaunchSpeed = 0f,
     float FlightTime = 1.4f)
 {
     public bool Aims => Aim != AimKind.None;

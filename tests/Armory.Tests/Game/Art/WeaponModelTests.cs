@@ -75,7 +75,7 @@ public class WeaponModelTests
         { "rifle_bolt_sniper", new[] { "Rig/Weapon/Scope/Reticle", "Rig/Weapon/Bolt/Handle", "Rig/Weapon/Scope/Eye Point/Fixed Aim Camera Position" } },
         { "shotgun_pump", new[] { "Rig/Weapon/Pump", "Rig/Weapon/Magazine Tube" } },
         { "shotgun_double", new[] { "Rig/Weapon/Barrels/Barrel 1", "Rig/Weapon/Barrels/Barrel 2" } },
-        { "grenade_frag", new[] { "Rig/Weapon/Pin/Ring", "Rig/Weapon/Body/Lever", "Rig/Launch Source" } },
+        { "grenade_frag", new[] { "Rig/Weapon/Pin/Ring", "Rig/Weapon/Body/Lever", "Launch Source" } },
         { "heavy_minigun", new[] { "Rig/Weapon/Barrels/Barrel 6", "Rig/Weapon/Magazine" } },
         { "heavy_rocket", new[] { "Rig/Weapon/Rocket", "Rig/Weapon/Muzzle/Launch Source", "Rig/Weapon/Back Blast" } },
         { "steel_katana", new[] { "Rig/Weapon/Tsuba", "Rig/Weapon/Blade/Section 2/Section 3/Tip", "Rig/Arm L/Glove" } },
@@ -97,7 +97,7 @@ public class WeaponModelTests
     }
 
     [Fact]
-    public void Scoped_fixed_aim_pose_rides_on_the_swaying_rig_and_launches_go_forward_and_up()
+    public void Scoped_fixed_aim_pose_rides_on_the_swaying_rig()
     {
         using var host = new HeadlessHost();
         WeaponArt.RegisterAll();
@@ -114,11 +114,6 @@ public class WeaponModelTests
         float travel = 0f;
         for (int i = 1; i < samples.Count; i++) travel += Vector3.Distance(samples[i], samples[i - 1]);
         Assert.InRange(travel, 0.001f, 0.05f);
-
-        // A projectile's +X is forward and its -Z up, the axes of the launch vector.
-        var forward = Vector3.Transform(Vector3.UnitX, FiringModels.LaunchFrame);
-        var up = Vector3.Transform(-Vector3.UnitZ, FiringModels.LaunchFrame);
-        Assert.True(Vector3.Distance(forward, Vector3.UnitZ) < 1e-4f && Vector3.Distance(up, Vector3.UnitY) < 1e-4f);
     }
 
     [Fact]
