@@ -22,6 +22,9 @@ public sealed class FrameStats
         if (_count < _ms.Length) _ms[_count++] = _sw.Elapsed.TotalMilliseconds;
     }
 
+    /// <summary>The last frame measured.</summary>
+    public double Last => _count == 0 ? 0 : _ms[_count - 1];
+
     public long AllocatedBytes => GC.GetAllocatedBytesForCurrentThread() - _allocStart;
 
     public double Mean

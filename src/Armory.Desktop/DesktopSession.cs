@@ -136,18 +136,30 @@ public sealed class DesktopSession : IDisposable
                 if (times.Count == 1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
                 if (times.IsFull)
                 {
-                    long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count - 1);
-                    Console.Out.Write(times.Report(_options.BenchName));
-                    Console.Out.WriteLine(_options.BenchName + ".alloc_bytes_per_frame " + perFrame);
-                    Console.Out.Flush();
+                    Report(times, allocatedAtStart);
+                    times = null;
                     break;
                 }
             }
             if (_engine.QuitRequested || (_replay?.QuitRequested ?? false)) break;
         }
+        // A run that ends before its frame count reports what it measured.
+        if (times != null && times.Count > 1) Report(times, allocatedAtStart);
         // Closing the window and quitting from the game end the same way: quit notifications, a save.
         _engine.Quit();
         return 0;
+    }
+
+    void Report(FrameTimes times, long allocatedAtStart)
+    {
+        long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count - 1);
+        var name = _options.BenchName;
+        Console.Out.Write(times.Report(name));
+        Console.Out.WriteLine(name + ".alloc_bytes_per_frame " + perFrame);
+        Console.Out.WriteLine(name + ".frames " + times.Count);
+        // The resident high-water mark of the whole process (the kernel's VmHWM on Linux).
+        Console.Out.WriteLine(name + ".peak_mib " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        Console.Out.Flush();
     }
 
     /// <summary>

@@ -23,6 +23,17 @@ public sealed class FrameTimes
 
     public double Median => Percentile(50);
 
+    /// <summary>The slowest frame measured.</summary>
+    public double Max
+    {
+        get
+        {
+            double max = 0;
+            for (int i = 0; i < Count; i++) max = Math.Max(max, _ms[i]);
+            return max;
+        }
+    }
+
     /// <summary>The nearest-rank percentile: the smallest time that at least <paramref name="p"/> % of frames do not exceed.</summary>
     public double Percentile(double p)
     {
@@ -33,8 +44,9 @@ public sealed class FrameTimes
         return sorted[Math.Clamp(rank - 1, 0, Count - 1)];
     }
 
-    /// <summary>The two figure lines of the desktop bench.</summary>
+    /// <summary>The figure lines of the desktop bench: median, 99th percentile and the slowest frame.</summary>
     public string Report(string prefix)
         => prefix + ".frame_ms_median " + Median.ToString("0.###", CultureInfo.InvariantCulture) + "\n"
-         + prefix + ".frame_ms_p99 " + Percentile(99).ToString("0.###", CultureInfo.InvariantCulture) + "\n";
+         + prefix + ".frame_ms_p99 " + Percentile(99).ToString("0.###", CultureInfo.InvariantCulture) + "\n"
+         + prefix + ".frame_ms_max " + Max.ToString("0.###", CultureInfo.InvariantCulture) + "\n";
 }

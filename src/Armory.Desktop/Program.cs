@@ -52,12 +52,14 @@ public static class Program
         DesktopSession.AfterFrame += once;
     }
 
-    // Process start to the first drawn frame of the main scene, where the start screen opens.
+    // Process start to the first drawn frame, and to the first of the main scene, where the start screen opens.
     static void ReportStartUp(string name)
     {
         bool reported = false;
-        DesktopSession.AfterFrame += _ =>
+        DesktopSession.AfterFrame += frame =>
         {
+            // Process start to the first frame shown at all (the boot screen).
+            if (frame == 1) Console.Out.WriteLine(name + ".first_frame_ms " + (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture));
             if (reported || SceneManager.GetActiveScene().BuildIndex != SceneIndices.MAIN_SCENE) return;
             reported = true;
             var ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;

@@ -66,6 +66,14 @@ public sealed class ReplayPlayer
                     host.Enqueue(InputEvent.KeyPress(key));
                     _nextFrame.Add(() => host.Enqueue(InputEvent.KeyRelease(key)));
                     break;
+                case ReplayKind.KeyDown:
+                    KeyNames.TryParse(c.Text, out var held);
+                    host.Enqueue(InputEvent.KeyPress(held));
+                    break;
+                case ReplayKind.KeyUp:
+                    KeyNames.TryParse(c.Text, out var lifted);
+                    host.Enqueue(InputEvent.KeyRelease(lifted));
+                    break;
                 case ReplayKind.Shot: _shots.Add(c.Text); break;
                 case ReplayKind.Quit: QuitRequested = true; break;
             }

@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Armory.Desktop;
 
-public enum ReplayKind { Down, Move, Up, Tap, Drag, Key, Shot, Quit }
+public enum ReplayKind { Down, Move, Up, Tap, Drag, Key, KeyDown, KeyUp, Shot, Quit }
 
 /// <summary>One timed command of a replay script; positions run 0..1 from the window's top-left.</summary>
 public sealed record ReplayCommand(int Line, float At, ReplayKind Kind, Vector2 A, Vector2 B, float Seconds, string Text);
@@ -59,9 +59,12 @@ public sealed class ReplayScript
                 if (secs <= 0) throw Error(n, "a drag needs a positive duration");
                 return new ReplayCommand(n, at, ReplayKind.Drag, Point(n, w[3], w[4]), Point(n, w[5], w[6]), secs, "");
             case "key":
+            case "keydown":
+            case "keyup":
                 Expect(n, cmd, args, 1);
                 if (!KeyNames.TryParse(w[3], out _)) throw Error(n, "unknown key '" + w[3] + "'");
-                return new ReplayCommand(n, at, ReplayKind.Key, default, default, 0, w[3]);
+                var keyKind = cmd switch { "keydown" => ReplayKind.KeyDown, "keyup" => ReplayKind.KeyUp, _ => ReplayKind.Key };
+                return new ReplayCommand(n, at, keyKind, default, default, 0, w[3]);
             case "shot":
                 Expect(n, cmd, args, 1);
                 if (!w[3].EndsWith(".png", StringComparison.OrdinalIgnoreCase)) throw Error(n, "a screenshot file must end in .png");

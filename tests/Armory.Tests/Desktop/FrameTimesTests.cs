@@ -21,6 +21,7 @@ public class FrameTimesTests
         Assert.Equal(50, t.Percentile(100));
         t.Add(1000); // beyond the capacity: not recorded
         Assert.Equal(50, t.Percentile(100));
-        Assert.Equal("desktop.frame_ms_median 4\ndesktop.frame_ms_p99 40\n", t.Report("desktop"));
+        Assert.Equal(50, t.Max);
+        Assert.Equal("desktop.frame_ms_median 4\ndesktop.frame_ms_p99 40\ndesktop.frame_ms_max 50\n", t.Report("desktop"));
     }
 }
