@@ -97,8 +97,11 @@ public static class FiringBench
     static Result Measure(string dataPath, bool print)
     {
         Directory.CreateDirectory(dataPath);
-        // The carbine remembered, as the shop leaves it.
-        File.WriteAllText(Path.Combine(dataPath, "prefs.json"), "{\"int\":{},\"float\":{},\"string\":{\"Last_Selected_Weapon\":\"" + RIFLE + "\"}}");
+        // The carbine remembered, as the shop leaves it, and today's daily reward already taken.
+        var today = DateTime.Now;
+        File.WriteAllText(Path.Combine(dataPath, "prefs.json"),
+            "{\"int\":{\"RewardDay\":0,\"DailyRewardDay\":" + today.Day + ",\"DailyRewardMonth\":" + today.Month + ",\"DailyRewardYear\":" + today.Year
+            + "},\"float\":{},\"string\":{\"Last_Selected_Weapon\":\"" + RIFLE + "\"}}");
         GameSetup.MinLoadingTimeOverride = 0f;
         StartScreenManager.KeepLogging = true;
         using var host = new HeadlessHost(new EngineOptions

@@ -20,13 +20,20 @@ out="$work/figures"
 
 display() { xvfb-run -a -s "-screen 0 1280x720x24 -nolisten tcp" "$@" 2>/dev/null | grep -E '^[a-z_-]+\.[a-z_0-9]+ ' >>"$out" || true; }
 
-# A data folder that remembers a weapon, as the shop leaves it.
-seed() { mkdir -p "$1"; printf '{"int":{},"float":{},"string":{"Last_Selected_Weapon":"%s"}}\n' "$2" >"$1/prefs.json"; }
+# A fresh data folder with today's daily reward taken (so no calendar covers the road), remembering a
+# weapon as the shop leaves it when one is named.
+seed() {
+    mkdir -p "$1"
+    local weapon=""
+    [ -n "${2:-}" ] && weapon="\"Last_Selected_Weapon\":\"$2\""
+    printf '{"int":{"RewardDay":0,"DailyRewardDay":%d,"DailyRewardMonth":%d,"DailyRewardYear":%d},"float":{},"string":{%s}}\n' \
+        "$(date +%-d)" "$(date +%-m)" "$(date +%Y)" "$weapon" >"$1/prefs.json"
+}
 
 road() { # NAME SCRIPT [WEAPON]
     local dir="$work/data-$1"
     rm -rf "$dir"
-    [ -n "${3:-}" ] && seed "$dir" "$3"
+    seed "$dir" "${3:-}"
     display dotnet "$game" --data-dir "$dir" --fast-start --bench-name "$1" --bench-after 4.8 --bench-frames 2000 \
         --replay "bench/road/$2" --camera-permission deny
 }
