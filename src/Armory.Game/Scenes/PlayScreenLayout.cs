@@ -145,6 +145,13 @@ public static class PlayScreenLayout
         var hint = UiFactory.Label(tweens.rectShoot, "HoldHint", T(KEY_HOLD_TO_THROW), new Vector2(FIRE_BUTTON + 120f, 44f), UiTheme.SMALL_SIZE, UiTheme.TextSecondary, bestFit: true);
         hint.RectTransform.AnchorMin = hint.RectTransform.AnchorMax = new Vector2(0.5f, 1f);
         hint.RectTransform.AnchoredPosition = new Vector2(0f, -22f);
+        // Over the hint while a grenade is held: how hard it will fly.
+        var gauge = UiFactory.ProgressBar(tweens.rectShoot, "ThrowGauge", new Vector2(FIRE_BUTTON, 18f));
+        var gaugeRect = (RectTransform)gauge.Transform;
+        gaugeRect.AnchorMin = gaugeRect.AnchorMax = new Vector2(0.5f, 1f);
+        gaugeRect.AnchoredPosition = new Vector2(0f, 14f);
+        gauge.GameObject.SetActive(false);
+        tweens.rectShoot.GameObject.AddComponent<ThrowGauge>().bar = gauge;
 
         // --- behaviour ---
         var manager = screen.GameObject.AddComponent<PlayScreenManager>();

@@ -54,13 +54,27 @@ public sealed class GrenadeLauncher : Behaviour
     }
 
     /// <summary>The fire button went down.</summary>
-    public void HoldStarted() => holdTime = Time.RealtimeSinceStartup;
+    public void HoldStarted()
+    {
+        holdTime = Time.RealtimeSinceStartup;
+        IsHolding = true;
+    }
 
     /// <summary>The fire button came up (or the throw began): keeps the hold's length.</summary>
-    public void HoldFinished() => holdTime = Time.RealtimeSinceStartup - holdTime;
+    public void HoldFinished()
+    {
+        holdTime = Time.RealtimeSinceStartup - holdTime;
+        IsHolding = false;
+    }
+
+    /// <summary>Between <see cref="HoldStarted"/> and <see cref="HoldFinished"/>.</summary>
+    [field: NonCloned] public bool IsHolding { get; private set; }
 
     /// <summary>The strength factor of the next launch.</summary>
     public float Strength => Math.Clamp(holdTime, MIN_HOLD_TIME, MAX_HOLD_TIME);
+
+    /// <summary>The strength a throw would have now: of the hold so far while held, else of the last hold.</summary>
+    public float HeldStrength => IsHolding ? Math.Clamp(Time.RealtimeSinceStartup - holdTime, MIN_HOLD_TIME, MAX_HOLD_TIME) : Strength;
 
     /// <summary>Animation event: throws a projectile from the launch point.</summary>
     public void Launch()

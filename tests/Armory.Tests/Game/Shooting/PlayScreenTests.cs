@@ -93,6 +93,33 @@ public class PlayScreenTests
         Assert.Same(c.weaponParent, MainWeapon.Instance!.Transform.Parent);
     }
 
+    [Fact]
+    public void Holding_a_grenade_shows_its_strength_growing_from_half_to_full_and_letting_go_hides_it()
+    {
+        using var f = new PlayScreenFixture("grenade_frag");
+        f.OpenShown("grenade_frag");
+        var gauge = f.Tweens.rectShoot!.GetComponent<ThrowGauge>()!.bar!;
+        Assert.False(gauge.GameObject.ActiveInHierarchy);
+
+        f.Press(f.Controller.buttonShoot!);
+        Assert.True(gauge.GameObject.ActiveInHierarchy);
+        Assert.Equal(0.5f, gauge.Value, 2);
+        f.Run(0.75f);
+        Assert.Equal(0.75f, gauge.Value, 2);
+        f.Run(1f);
+        Assert.Equal(1f, gauge.Value);
+        f.Lift(f.Controller.buttonShoot!);
+        Assert.False(gauge.GameObject.ActiveInHierarchy);
+
+        // Never for a gun.
+        f.Manager.Back();
+        f.Run(1f);
+        f.OpenShown("rifle");
+        f.Press(f.Controller.buttonShoot!);
+        f.Run(0.5f);
+        Assert.False(gauge.GameObject.ActiveInHierarchy);
+    }
+
     public static TheoryData<string> FoldOuts => new() { "share", "settings" };
 
     static (FlatButton Button, RectTransform Group, Func<Vector2, float> Axis, float Hidden) FoldOut(PlayScreenTweens t, string which)
