@@ -179,6 +179,13 @@ public partial class VellTextSource : Behaviour
         return GetLocalText(k);
     }
 
+    /// <summary>The text of the entry with exactly this key, or null (and no error line) when there is none.</summary>
+    public string? FindLocalText(string key)
+    {
+        Init(false);
+        return dictionary!.TryGetValue(key, out var text) ? text : null;
+    }
+
     /// <summary>The text of the entry with exactly this key; "" and an error line when there is none.</summary>
     public string GetLocalText(Key key)
     {

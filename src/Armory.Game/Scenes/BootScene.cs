@@ -4,6 +4,7 @@ using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Catalogue;
 using Armory.Game.Flow;
+using Armory.Game.Localization;
 using Armory.Game.UI;
 
 namespace Armory.Game.Scenes;
@@ -70,6 +71,6 @@ public static class BootScene
             bar.RaycastTarget = false;
         }
         SceneKit.Label(parent, "Title", "ARMORY", new Vector2(0, 10), new Vector2(1200, 140), 96, SceneKit.TextBody);
-        SceneKit.Label(parent, "Subtitle", "WEAPON SIMULATOR", new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
+        SceneKit.Label(parent, "Subtitle", VellLocalizationManager.Instance.GetLocalText(StartScreenLayout.KEY_TAGLINE).ToUpperInvariant(), new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
     }
 }

@@ -2,6 +2,8 @@ using Armory.Engine;
 using Armory.Game.Art;
 using Armory.Game.Art.Sound;
 using Armory.Game.Flow;
+using Armory.Game.Localization;
+using Armory.Platform;
 
 namespace Armory.Game.Scenes;
 
@@ -13,6 +15,8 @@ public static class GameSetup
 
     public static void Register()
     {
+        // The services' own screens speak the game's language.
+        PlatformTexts.Use(static key => VellLocalizationManager.Instance.FindLocalText(key));
         SoundLibrary.Register();
         WeaponArt.RegisterAll();
         SceneManager.Register(SceneIndices.BOOT_SCENE, "Boot", BootScene.Build);

@@ -28,6 +28,7 @@ internal abstract class ModalOverlay
     /// <summary>Puts the overlay on top of the others and shows it.</summary>
     protected void Open()
     {
+        Localize();
         Root.SetAsLastSibling();
         Root.GameObject.SetActive(true);
         Overlay.Opened(this);
@@ -38,6 +39,9 @@ internal abstract class ModalOverlay
         if (EngineObject.IsAlive(Root)) Root.GameObject.SetActive(false);
         Overlay.Closed(this);
     }
+
+    /// <summary>Puts the screen's words in the game's language (<see cref="PlatformTexts"/>), each time it opens.</summary>
+    protected virtual void Localize() { }
 
     /// <summary>The back key while this is the top overlay: close it, or answer it as its "no".</summary>
     protected internal abstract void OnBack();

@@ -20,7 +20,7 @@ internal sealed class NotificationBanner : IPlatformTicker
         Root = overlay.Layer("NotificationBanner", dim: false);
         var panel = overlay.Panel(Root, "Banner", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 160), OverlayStyle.PanelRaised, new Vector2(0.5f, 1f));
         var p = panel.Transform;
-        OverlayCanvas.Label(p, "App", OverlayStyle.AppName.ToUpperInvariant() + "  ·  now", new Vector2(0, 50), new Vector2(960, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
+        App = OverlayCanvas.Label(p, "App", "", new Vector2(0, 50), new Vector2(960, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
         Title = OverlayCanvas.Label(p, "Title", "", new Vector2(0, 10), new Vector2(960, 44), OverlayStyle.Body, OverlayStyle.Text, TextAnchor.MiddleLeft);
         Title.FontStyle = FontStyle.Bold;
         Message = OverlayCanvas.Label(p, "Text", "", new Vector2(0, -38), new Vector2(960, 40), OverlayStyle.Small + 4, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
@@ -30,6 +30,7 @@ internal sealed class NotificationBanner : IPlatformTicker
     }
 
     public RectTransform Root { get; }
+    public Text App { get; }
     public Text Title { get; }
     public Text Message { get; }
     public Button Dismiss { get; }
@@ -64,6 +65,7 @@ internal sealed class NotificationBanner : IPlatformTicker
             return;
         }
         var (title, text) = _waiting.Dequeue();
+        App.Value = OverlayStyle.AppName.ToUpperInvariant() + "  ·  " + PlatformTexts.Get("platform_now", "now");
         Title.Value = title;
         Message.Value = text;
         Message.GameObject.SetActive(text.Length > 0);

@@ -105,6 +105,13 @@ internal sealed class OverlayCanvas
         return button;
     }
 
+    /// <summary>Sets the words on a button made by <see cref="Button"/>.</summary>
+    public static void Relabel(Button button, string label)
+    {
+        var text = button.Transform.Find("Label")?.GetComponent<Text>();
+        if (text != null) text.Value = label;
+    }
+
     /// <summary>Makes a button pressable or not, and shows which.</summary>
     public static void SetInteractable(Button button, bool on)
     {

@@ -29,15 +29,22 @@ internal sealed class PermissionDialog : ModalOverlay
         Open();
     }
 
+    protected override void Localize()
+    {
+        OverlayCanvas.Relabel(Deny, PlatformTexts.Get("platform_deny", "Deny"));
+        OverlayCanvas.Relabel(Allow, PlatformTexts.Get("platform_allow", "Allow"));
+    }
+
     /// <summary>The back key denies, as the system dialog does.</summary>
     protected internal override void OnBack() => _answered(false);
 
     /// <summary>The question the platform asks for a permission.</summary>
     public static string MessageFor(string permission, string appName)
     {
-        if (permission == Permissions.Permission.Camera) return "Allow " + appName + " to take pictures and record video?";
+        if (permission == Permissions.Permission.Camera)
+            return PlatformTexts.Get("platform_allow_camera", "Allow {0} to take pictures and record video?", appName);
         int dot = permission.LastIndexOf('.');
         var what = (dot >= 0 ? permission[(dot + 1)..] : permission).Replace('_', ' ').ToLowerInvariant();
-        return "Allow " + appName + " to use " + what + "?";
+        return PlatformTexts.Get("platform_allow_other", "Allow {0} to use {1}?", appName, what);
     }
 }

@@ -15,8 +15,8 @@ internal sealed class ReviewDialog : ModalOverlay
         _closed = closed;
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900, 540), OverlayStyle.Panel);
         var p = panel.Transform;
-        OverlayCanvas.Label(p, "Title", "Enjoying " + OverlayStyle.AppName + "?", new Vector2(0, 190), new Vector2(820, 70), OverlayStyle.Title, OverlayStyle.Text);
-        OverlayCanvas.Label(p, "Subtitle", "Tap a star to rate it on the store.", new Vector2(0, 120), new Vector2(820, 50), OverlayStyle.Body, OverlayStyle.TextSecondary);
+        Title = OverlayCanvas.Label(p, "Title", "", new Vector2(0, 190), new Vector2(820, 70), OverlayStyle.Title, OverlayStyle.Text);
+        Subtitle = OverlayCanvas.Label(p, "Subtitle", "", new Vector2(0, 120), new Vector2(820, 50), OverlayStyle.Body, OverlayStyle.TextSecondary);
         Stars = new Button[5];
         for (int i = 0; i < 5; i++)
         {
@@ -37,6 +37,8 @@ internal sealed class ReviewDialog : ModalOverlay
         Submit.OnClick.AddListener(() => { if (Picked > 0) _closed(Picked); });
     }
 
+    public Text Title { get; }
+    public Text Subtitle { get; }
     public Button[] Stars { get; }
     public Button NotNow { get; }
     public Button Submit { get; }
@@ -49,6 +51,14 @@ internal sealed class ReviewDialog : ModalOverlay
     {
         Pick(0);
         Open();
+    }
+
+    protected override void Localize()
+    {
+        Title.Value = PlatformTexts.Get("platform_review_title", "Enjoying {0}?", OverlayStyle.AppName);
+        Subtitle.Value = PlatformTexts.Get("platform_review_subtitle", "Tap a star to rate it on the store.");
+        OverlayCanvas.Relabel(NotNow, PlatformTexts.Get("platform_not_now", "Not now"));
+        OverlayCanvas.Relabel(Submit, PlatformTexts.Get("platform_submit", "Submit"));
     }
 
     /// <summary>The back key is "Not now".</summary>

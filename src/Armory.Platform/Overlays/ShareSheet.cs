@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
@@ -17,7 +18,7 @@ internal sealed class ShareSheet : ModalOverlay
         var panel = overlay.Panel(Root, "Sheet", new Vector2(0.5f, 0f), new Vector2(0, 24), new Vector2(1280, 620), OverlayStyle.Panel, new Vector2(0.5f, 0f));
         // Children are placed from the sheet's centre.
         var p = panel.Transform;
-        OverlayCanvas.Label(p, "Title", "Share", new Vector2(0, 250), new Vector2(1180, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
+        Title = OverlayCanvas.Label(p, "Title", "Share", new Vector2(0, 250), new Vector2(1180, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
         var box = overlay.Panel(p, "TextBox", new Vector2(0.5f, 0.5f), new Vector2(0, 115), new Vector2(1180, 170), OverlayStyle.PanelRaised);
         Text = OverlayCanvas.Label(box.Transform, "Text", "", Vector2.Zero, Vector2.Zero, OverlayStyle.Body, OverlayStyle.Text, TextAnchor.UpperLeft);
         ((RectTransform)Text.Transform).Stretch(new Vector2(24, 16), new Vector2(-24, -16));
@@ -30,6 +31,7 @@ internal sealed class ShareSheet : ModalOverlay
         Close.OnClick.AddListener(close);
     }
 
+    public Text Title { get; }
     public Text Text { get; }
     public Text Files { get; }
     public Button Copy { get; }
@@ -45,12 +47,20 @@ internal sealed class ShareSheet : ModalOverlay
 
     protected internal override void OnBack() => _close();
 
+    protected override void Localize()
+    {
+        Title.Value = PlatformTexts.Get("platform_share", "Share");
+        OverlayCanvas.Relabel(Copy, PlatformTexts.Get("platform_copy_text", "Copy text"));
+        OverlayCanvas.Relabel(OpenFolder, PlatformTexts.Get("platform_open_folder", "Open folder"));
+        OverlayCanvas.Relabel(Close, PlatformTexts.Get("close", "Close"));
+    }
+
     static string Describe(IReadOnlyList<string> files)
     {
-        if (files.Count == 0) return "No files";
-        var lines = new List<string> { files.Count == 1 ? "1 file" : files.Count + " files" };
+        if (files.Count == 0) return PlatformTexts.Get("platform_no_files", "No files");
+        var lines = new List<string> { files.Count == 1 ? PlatformTexts.Get("platform_one_file", "1 file") : PlatformTexts.Get("platform_files", "{0} files", files.Count.ToString(CultureInfo.InvariantCulture)) };
         for (int i = 0; i < files.Count && i < ListedFiles; i++) lines.Add(Path.GetFileName(files[i]) + "   " + files[i]);
-        if (files.Count > ListedFiles) lines.Add("and " + (files.Count - ListedFiles) + " more");
+        if (files.Count > ListedFiles) lines.Add(PlatformTexts.Get("platform_more_files", "and {0} more", (files.Count - ListedFiles).ToString(CultureInfo.InvariantCulture)));
         return string.Join("\n", lines);
     }
 }
