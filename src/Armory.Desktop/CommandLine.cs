@@ -101,7 +101,9 @@ public sealed class CommandLine
         "  --camera-mirror      report it as mirrored\n" +
         "  --camera-permission  grant, deny or ask (default ask: a dialog over the game)\n" +
         "  --offline            no network: reachability none, pings fail\n" +
-        "  --ping-ms N          how long a ping takes to answer\n";
+        "  --ping-ms N          how long a ping takes to answer\n" +
+        "  --analytics on|off   write the analytics events to analytics.jsonl (default on)\n" +
+        "  --analytics-max-kb N size at which analytics.jsonl is moved aside (default 1024)\n";
 
 
     public static CommandLine Parse(string[] args)

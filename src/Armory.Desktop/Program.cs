@@ -20,7 +20,10 @@ public static class Program
         SetWindowIcon(64);
         if (options?.Now is DateTime now) Clock.Set(now);
         // The device-service stand-ins read platform.json in the data folder and the extra command-line options.
-        var settings = PlatformSettings.Load(Application.PersistentDataPath, options?.Extra ?? new Dictionary<string, string>());
+        var extra = new Dictionary<string, string>(options?.Extra ?? new Dictionary<string, string>(), StringComparer.Ordinal);
+        // The analytics stand-in echoes its events to the log as well.
+        if (options?.Verbose == true) extra["verbose"] = "true";
+        var settings = PlatformSettings.Load(Application.PersistentDataPath, extra);
         PlatformServices.Install(settings, false, new PlatformEnvironment { Clipboard = new RaylibClipboard() });
         WarnUnknownOptionsAfterStart(settings);
         if (options?.FastStart == true)

@@ -1,4 +1,5 @@
 using Armory.Engine;
+using Armory.Platform.Analytics;
 using Armory.Platform.Cameras;
 using Armory.Platform.Fakes;
 using Armory.Platform.Games;
@@ -36,6 +37,7 @@ public static class PlatformServices
     public static INetworkService Network => Current.Network;
     public static IClipboard Clipboard => Current.Clipboard;
     public static IGamesService Games => Current.Games;
+    public static IAnalyticsService Analytics => Current.Analytics;
 
     /// <summary>
     /// Creates the services of this run, replacing any installed before. The desktop services read and keep
@@ -73,18 +75,21 @@ public static class PlatformServices
             new DesktopReviewService(settings, state),
             new DesktopNotificationService(state, env.Commands, env.GetVariable),
             new DesktopNetworkService(settings),
-            new DesktopGamesService(settings, state));
+            new DesktopGamesService(settings, state),
+            new DesktopAnalyticsService(settings));
     }
 
     static Installed Fakes(PlatformSettings settings)
         => new(settings, PlatformState.InMemory(), true, new MemoryClipboard(),
             new FakeCameraService(), new FakePermissionService(), new FakeShareService(),
-            new FakeReviewService(), new FakeNotificationService(), new FakeNetworkService(), new FakeGamesService());
+            new FakeReviewService(), new FakeNotificationService(), new FakeNetworkService(), new FakeGamesService(),
+            new FakeAnalyticsService());
 
     sealed record Installed(
         PlatformSettings Settings, PlatformState State, bool Fakes, IClipboard Clipboard,
         ICameraService Camera, IPermissionService Permissions, IShareService Share,
-        IReviewService Review, INotificationService Notifications, INetworkService Network, IGamesService Games)
+        IReviewService Review, INotificationService Notifications, INetworkService Network, IGamesService Games,
+        IAnalyticsService Analytics)
     {
         public void Detach() => (Notifications as NotificationCenter)?.Detach();
     }

@@ -18,6 +18,9 @@ public sealed class EngineRuntime
     internal readonly TimeState Time = new();
     internal readonly InputState Input = new();
 
+    /// <summary>Work handed to the main thread from other threads; runs each frame after the routines.</summary>
+    public MainThreadContext MainThread { get; }
+
     readonly List<Behaviour> _updates = new(256);
     readonly List<Behaviour> _lateUpdates = new(64);
     readonly List<Behaviour> _pendingStarts = new(64);
@@ -49,6 +52,7 @@ public sealed class EngineRuntime
     {
         Scenes = new SceneSystem(this);
         Routines = new RoutineScheduler(this);
+        MainThread = new MainThreadContext(this);
     }
 
     public T GetService<T>() where T : class, new()
@@ -344,6 +348,8 @@ public sealed class EngineRuntime
     internal void RunFrame(float rawDelta)
     {
         InFrame = true;
+        var outer = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThread);
         try
         {
             Time.Advance(rawDelta);
@@ -353,6 +359,7 @@ public sealed class EngineRuntime
             PhysicsPhase?.Invoke();        // 3. physics
             Walk(_updates, CallKind.Update);  // 4. Update
             Routines.ResumeFrame();        // 5. routines
+            MainThread.Drain();            //    and work handed back from other threads
             TweenPhase?.Invoke();          // 6. tweens
             AnimationPhase?.Invoke();      // 7. animators
             Walk(_lateUpdates, CallKind.LateUpdate); // 8. LateUpdate
@@ -362,7 +369,11 @@ public sealed class EngineRuntime
             ProcessDestroyQueue();         // 11. destruction, scene loads
             Scenes.Process();
         }
-        finally { InFrame = false; }
+        finally
+        {
+            InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(outer);
+        }
     }
 
     void RunStarts()
@@ -434,6 +445,7 @@ public sealed class EngineRuntime
     internal void Shutdown()
     {
         ShuttingDown?.Invoke();
+        MainThread.Close();
         Routines.Clear();
         Scenes.DestroyEverything();
         foreach (var s in _services.Values) (s as IDisposable)?.Dispose();

@@ -5,6 +5,8 @@ using Armory.Game.Audio;
 using Armory.Game.Catalogue;
 using Armory.Game.Foundation;
 
+using Armory.Game.Services;
+
 namespace Armory.Game.Economy;
 
 /// <summary>
@@ -68,21 +70,31 @@ public sealed class MoneyManager : Behaviour
     /// <summary>Credits the coins of a completed rewarded video.</summary>
     public void RegisterRewardForAds()
     {
-        RegisterChange(BalanceData.Instance.coinsForRewardedVideo);
+        RegisterEarned(BalanceData.Instance.coinsForRewardedVideo);
         PlayRewardAudio();
     }
 
     /// <summary>Credits the coins of the timed gift.</summary>
     public void RegisterRewardForGift()
     {
-        RegisterChange(BalanceData.Instance.coinsForGift);
+        RegisterEarned(BalanceData.Instance.coinsForGift);
         PlayRewardAudio();
+    }
+
+    // Rewards are logged as earned coins; shots are not, so firing stays free of per-shot work.
+    void RegisterEarned(int amount)
+    {
+        RegisterChange(amount);
+        AnalyticsManager.Instance?.LogEvent(AnalyticsManager.Event.EarnCoins, amount);
     }
 
     /// <summary>The more-coins offer: the prompt for a rewarded video worth the video's coins.</summary>
     public void OfferRewardedAds()
-        => RewardAdsScreens.Instance.ShowPopup(AdsCase.MoreCoins, RegisterRewardForAds,
+    {
+        AnalyticsManager.Instance?.LogEvent(AnalyticsManager.Event.ClickMoreCoins);
+        RewardAdsScreens.Instance.ShowPopup(AdsCase.MoreCoins, RegisterRewardForAds,
             BalanceData.Instance.coinsForRewardedVideo.ToString(CultureInfo.InvariantCulture));
+    }
 
     void PlayRewardAudio()
     {

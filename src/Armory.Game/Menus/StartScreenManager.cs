@@ -87,7 +87,11 @@ public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
         isFirstTransition = false;
     }
 
-    public void MoreGames() => Application.OpenURL(moreGamesUrl);
+    public void MoreGames()
+    {
+        Services.AnalyticsManager.Instance?.LogEvent(Services.AnalyticsManager.Event.MoreGames);
+        Application.OpenURL(moreGamesUrl);
+    }
 
     public void ShowLeaderBoard() => SocialController.PlatformSpecific.ShowLeaderboardsUI();
 

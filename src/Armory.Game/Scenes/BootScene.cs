@@ -40,6 +40,7 @@ public static class BootScene
             return;
         }
 
+        new GameObject("AnalyticsManager").AddComponent<Armory.Game.Services.AnalyticsManager>();
         var ads = new GameObject("AdmobController").AddComponent<AdmobController>();
 
         var panel = UIBuilder.CreatePanel(canvas.Transform, "Fake Loading", Vector2.Zero, Vector2.One);

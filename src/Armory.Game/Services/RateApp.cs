@@ -95,6 +95,8 @@ public sealed class RateApp : Behaviour
     {
         if (!IsActive || delayTimer > 0f) return false;
         if (_reviewManager is not null) StartRoutine(ReviewFlow(_reviewManager));
+        // The store's review dialog is this game's rate prompt: starting it is the "rate now" moment.
+        AnalyticsManager.Instance?.LogEvent(AnalyticsManager.Event.ClickRateNow);
         IsActive = false;
         return true;
     }

@@ -46,33 +46,26 @@ public sealed class Share : Behaviour
     }
 
     /// <summary>
-    /// Writes the picture as a PNG named <paramref name="filename"/> + ".png" into the data folder, lets the
-    /// texture go, and shares the text with that file.
+    /// Lets the texture go and shares the text with its picture, written as a PNG named
+    /// <paramref name="filename"/> + ".png" into the data folder. Encoding and writing happen on a worker,
+    /// so a big photo does not hold up a frame; the sheet opens once the file is on disk.
     /// </summary>
     public void ShareTextWithImage(string text, Texture2D texture, string filename)
     {
         ArgumentNullException.ThrowIfNull(texture);
-        if (!Available("photo"))
-        {
-            Destroy(texture);
-            return;
-        }
+        var pixels = texture.Pixels;
+        int width = texture.Width, height = texture.Height;
+        Destroy(texture);
+        if (!Available("photo")) return;
         var path = PathFor(filename);
-        try
+        var folder = Application.PersistentDataPath;
+        AsyncUtility.Run(() =>
         {
-            Directory.CreateDirectory(Application.PersistentDataPath);
-            File.WriteAllBytes(path, texture.EncodeToPng());
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("Share: the photo could not be written to " + path + ": " + e.Message);
-            return;
-        }
-        finally
-        {
-            Destroy(texture);
-        }
-        PlatformServices.Share.Share(text, new[] { path }, Completed);
+            Directory.CreateDirectory(folder);
+            File.WriteAllBytes(path, PngCodec.Encode(pixels, width, height));
+        }, AsyncUtility.AbortionCase.Never,
+        () => PlatformServices.Share.Share(text, new[] { path }, Completed),
+        e => Log.Error("Share: the photo could not be written to " + path + ": " + e.Message));
     }
 
     public void ShareTextWithAudio(string text, string path)

@@ -66,7 +66,11 @@ public class PlayScreenKeysTests
             case "aim": Assert.False(MainWeapon.Instance!.IsDefaultAim); break;
             case "laser": Assert.NotEqual(laserBefore, MainWeapon.Instance!.laserObject!.ActiveSelf); break;
             case "nvd": Assert.Equal(1, f.Controller.buttonNvd!.State); break;
-            case "photo": Assert.Single(f.Sheet.Shares); break;
+            case "photo":
+                // The photo file is written on a worker before the sheet opens.
+                Armory.Tests.Platform.PlatformFixture.WaitFor(f.Host, () => f.Sheet.Shares.Count > 0, "the share sheet");
+                Assert.Single(f.Sheet.Shares);
+                break;
         }
     }
 

@@ -119,7 +119,8 @@ public class ShareTests
     {
         using var f = new ShareFixture();
         f.Tap(f.PhotoButton);
-        f.Host.RunUntil(() => f.Sheet.Shares.Count == 1, 10, "share sheet");
+        // The picture is encoded and written on a worker; the sheet opens once the file is on disk.
+        Armory.Tests.Platform.PlatformFixture.WaitFor(f.Host, () => f.Sheet.Shares.Count == 1, "share sheet");
 
         Assert.Equal(new[] { (false, false) }, f.AtCapture);
         Assert.True(f.Marker.ActiveSelf);
@@ -168,6 +169,7 @@ public class ShareTests
         f.Host.Step(3);
         f.Controller.MakePhoto(null);
         f.Host.Step(3);
+        Armory.Tests.Platform.PlatformFixture.WaitFor(f.Host, () => f.Sheet.Shares.Count == 2, "two share sheets");
         Assert.Equal(2, f.Sheet.Shares.Count);
         var names = f.Sheet.Shares.Select(s => Path.GetFileName(s.Files[0])).ToArray();
         string Stem(string n) => n[..n.LastIndexOf("dt", StringComparison.Ordinal)];
