@@ -238,7 +238,7 @@ public class PlayScreenKeysTests
         f.Lift(f.Share.photoButton!);
         f.Run(0.25f);
 
-        Assert.NotEmpty(f.Sheet.Shares);
+        Armory.Tests.Platform.PlatformFixture.WaitFor(f.Host, () => f.Sheet.Shares.Count > 0, "the share sheet");
         Assert.Equal(0, taps["fire"]);
         Assert.Equal((ammo, coins), (f.Controller.CurrentAmmo, MoneyManager.Instance.Currency));
     }
