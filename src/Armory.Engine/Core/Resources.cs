@@ -56,6 +56,18 @@ public static class Resources
         return null;
     }
 
+    /// <summary>
+    /// A folder standing where a content file of <paramref name="path"/> would be (a "Data.json" folder), so a
+    /// loader can say what it found instead of "missing"; null when there is none.
+    /// </summary>
+    public static string? FolderInPlaceOf(string path)
+    {
+        var full = Path.GetFullPath(Path.Combine(ContentRoot, path.Replace('\\', '/')));
+        foreach (var ext in s_extensions)
+            if (ext.Length > 0 && Directory.Exists(full + ext)) return full + ext;
+        return null;
+    }
+
     /// <summary>Loads an asset: a registered template or asset, or a text file as a <see cref="TextAsset"/>.</summary>
     public static T? Load<T>(string path) where T : class
     {

@@ -39,6 +39,8 @@ internal static class DataAssetReader
         try
         {
             var text = Resources.LoadText(resourcePath);
+            if (text is null && Resources.FolderInPlaceOf(resourcePath) is { } folder)
+                throw new CatalogueLoadException(what, FileOf(resourcePath), "a folder stands in the file's place: " + folder + ".");
             if (text is null)
                 throw new CatalogueLoadException(what, FileOf(resourcePath),
                     "the file is missing from the content folder " + Resources.ContentRoot + ".");
@@ -49,7 +51,7 @@ internal static class DataAssetReader
             Log.Error(e.Message);
             throw;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             var failure = new CatalogueLoadException(what, FileOf(resourcePath), "the file cannot be read (" + e.Message + ").", e);
             Log.Error(failure.Message);

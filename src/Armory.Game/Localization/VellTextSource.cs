@@ -125,14 +125,32 @@ public partial class VellTextSource : Behaviour
         return null;
     }
 
+    /// <summary>
+    /// Why the last load found no dictionary (missing, a folder in the file's place, unreadable, damaged),
+    /// naming the file; null when it loaded. The labels are blank then, so the boot screen shows this.
+    /// </summary>
+    [field: NonCloned] public string? LoadProblem { get; private set; }
+
     // The document comes from outside the program: no DTDs, no external entities.
     XElement? ReadDocument()
     {
-        var asset = string.IsNullOrEmpty(resource) ? null : Resources.Load<TextAsset>(resource);
+        LoadProblem = null;
+        var file = string.IsNullOrEmpty(resource) ? "" : Resources.FindFile(resource) ?? Path.Combine(Resources.ContentRoot, resource + ".xml");
+        TextAsset? asset;
+        try
+        {
+            asset = string.IsNullOrEmpty(resource) ? null : Resources.Load<TextAsset>(resource);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Broken(MISSING_RESOURCE_MESSAGE, file, "the file cannot be read (" + e.Message + ")");
+        }
         if (asset is null)
         {
-            Log.Error(MISSING_RESOURCE_MESSAGE + resource);
-            return null;
+            var folder = string.IsNullOrEmpty(resource) ? null : Resources.FolderInPlaceOf(resource);
+            return folder is null
+                ? Broken(MISSING_RESOURCE_MESSAGE, file, "the file is missing")
+                : Broken(MISSING_RESOURCE_MESSAGE, folder, "a folder stands in the file's place");
         }
         var settings = new XmlReaderSettings
         {
@@ -149,9 +167,15 @@ public partial class VellTextSource : Behaviour
         }
         catch (XmlException e)
         {
-            Log.Error(BROKEN_RESOURCE_MESSAGE + resource + ": " + e.Message);
-            return null;
+            return Broken(BROKEN_RESOURCE_MESSAGE, file, "the file is damaged: " + e.Message);
         }
+    }
+
+    XElement? Broken(string logLine, string file, string problem)
+    {
+        Log.Error(logLine + resource + " (" + file + "): " + problem);
+        LoadProblem = "Cannot load the texts from \"" + file + "\": " + problem + ".";
+        return null;
     }
 
     /// <summary>The parsed value written back in markup form: only &amp;, &lt; and &gt; are escaped.</summary>

@@ -20,7 +20,7 @@ public static class BootScene
         SceneKit.Backdrop(canvas.Transform);
         Logo(canvas.Transform);
 
-        // A broken catalogue must stop the start with its message, not a stack trace.
+        // A broken catalogue or text file must stop the start with its message, not a stack trace.
         string? error = null;
         try
         {
@@ -31,6 +31,8 @@ public static class BootScene
         {
             error = e.Message;
         }
+        // Without its texts every label of the game would be blank.
+        error ??= VellLocalizationManager.Instance.LoadProblem;
         if (error != null)
         {
             var t = SceneKit.Label(canvas.Transform, "Error", error, new Vector2(0, -260), new Vector2(1600, 300), 32, Color.FromHex("#E5484D"));

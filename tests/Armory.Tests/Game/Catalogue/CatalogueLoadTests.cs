@@ -95,6 +95,19 @@ public class CatalogueLoadTests
     }
 
     [Fact]
+    public void A_folder_in_the_place_of_the_catalogue_is_reported_as_what_it_is()
+    {
+        var root = ContentWith(null, "{ \"coinsForRewardedVideo\": 1, \"coinsForGift\": 1 }");
+        var folder = Path.Combine(root, "Data", "WeaponData.json");
+        Directory.CreateDirectory(folder);
+        WithContent(root, () =>
+        {
+            var e = Assert.Throws<CatalogueLoadException>(() => WeaponData.Instance);
+            Assert.Equal(PREFIX + "a folder stands in the file's place: " + folder + ".", e.Message);
+        });
+    }
+
+    [Fact]
     public void A_damaged_file_on_disk_is_reported_with_its_line()
     {
         WithContent(ContentWith("{\n  \"units\": [\n    " + Unit("a") + "\n    oops\n  ]\n}", "{ \"coinsForRewardedVideo\": 10 }"), () =>

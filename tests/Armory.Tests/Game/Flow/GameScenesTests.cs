@@ -38,4 +38,51 @@ public class GameScenesTests
             Assert.True(Time.GameTime - start < firstLoading - 1f);
         }
     }
+
+    /// <summary>A copy of the game's content folder with the text file replaced by a damaged one, none, or a folder.</summary>
+    static string ContentWithTexts(string? xml, bool folder)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "armory-content-" + Guid.NewGuid().ToString("N"));
+        var source = Path.Combine(AppContext.BaseDirectory, "Content");
+        foreach (var file in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var texts = Path.Combine(root, "Localization.xml");
+        File.Delete(texts);
+        if (folder) Directory.CreateDirectory(texts);
+        else if (xml != null) File.WriteAllText(texts, xml);
+        return root;
+    }
+
+    [Theory]
+    [InlineData("<Localization><header EN=\"\" /><play EN=\"Play\"", false, "damaged")] // cut short
+    [InlineData(null, false, "missing")]
+    [InlineData(null, true, "a folder stands in the file's place")]
+    public void A_broken_text_file_stops_the_boot_screen_with_a_message_naming_it(string? xml, bool folder, string problem)
+    {
+        var root = ContentWithTexts(xml, folder);
+        var previous = Resources.ContentRoot;
+        try
+        {
+            using var log = new LogCapture();
+            using var host = new HeadlessHost(GameSetup.Options(new EngineOptions { ContentRoot = root, RethrowExceptions = true }));
+            host.Advance(4f);
+            Assert.Equal("Boot", SceneManager.GetActiveScene().Name);
+            var shown = GameObject.Find("Error")?.GetComponent<Text>()?.Value ?? "";
+            var path = Path.Combine(root, "Localization.xml");
+            Assert.Contains(path, shown);
+            Assert.Contains(problem, shown);
+            // The log keeps its own lines, now with the path.
+            var line = folder || xml == null ? Armory.Game.Localization.VellTextSource.MISSING_RESOURCE_MESSAGE : Armory.Game.Localization.VellTextSource.BROKEN_RESOURCE_MESSAGE;
+            Assert.Contains(log.Lines, l => l.Level == LogLevel.Error && l.Text.StartsWith(line, StringComparison.Ordinal) && l.Text.Contains(path, StringComparison.Ordinal));
+        }
+        finally
+        {
+            Resources.ContentRoot = previous;
+            Directory.Delete(root, true);
+        }
+    }
 }
