@@ -159,6 +159,8 @@ public sealed class DesktopSession : IDisposable
         Console.Out.WriteLine(name + ".frames " + times.Count);
         // The resident high-water mark of the whole process (the kernel's VmHWM on Linux).
         Console.Out.WriteLine(name + ".peak_mib " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        // Of which the managed heap after a full collection, to tell the game's own data from native memory.
+        Console.Out.WriteLine(name + ".managed_mib " + (GC.GetTotalMemory(true) / (1024.0 * 1024.0)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         Console.Out.Flush();
     }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.IO.MemoryMappedFiles;
 
 namespace Armory.Desktop.Backend;
 
@@ -7,43 +8,70 @@ namespace Armory.Desktop.Backend;
 /// at offset 0, so a face of a collection (.ttc) is selected by copying its directory to the
 /// start of the buffer. Table offsets in a collection are absolute, so the tables stay put;
 /// the overwritten head of the file is kept aside and put back before the next face is chosen.
+/// The file is mapped copy-on-write rather than read: a CJK collection is some 20 MB, of which the glyphs
+/// of a few screens touch a small part, and only the rewritten head becomes private memory.
 /// </summary>
-internal sealed class FontFile
+internal sealed unsafe class FontFile
 {
     readonly uint[]? _faceOffsets;
     readonly byte[] _originalHead;
+    readonly MemoryMappedFile _map;
+    readonly MemoryMappedViewAccessor _view;
+    readonly byte* _bytes;
+    readonly int _length;
     int _selected = -1;
 
-    FontFile(string path, byte[] data, uint[]? faceOffsets)
+    FontFile(string path, MemoryMappedFile map, MemoryMappedViewAccessor view, byte* bytes, int length, uint[]? faceOffsets)
     {
         Path = path;
-        Data = data;
+        _map = map;
+        _view = view;
+        _bytes = bytes;
+        _length = length;
         _faceOffsets = faceOffsets;
         int head = 0;
         if (faceOffsets != null)
             for (int i = 0; i < faceOffsets.Length; i++) head = Math.Max(head, DirectorySize((int)faceOffsets[i]));
-        _originalHead = data.AsSpan(0, Math.Min(head, data.Length)).ToArray();
+        _originalHead = Data[..Math.Min(head, length)].ToArray();
     }
 
     public string Path { get; }
-    public byte[] Data { get; }
+    /// <summary>The whole file (the selected face's directory at its start); valid while this object lives.</summary>
+    public Span<byte> Data => new(_bytes, _length);
     public bool IsCollection => _faceOffsets != null;
     public int FaceCount => _faceOffsets?.Length ?? 1;
 
     public static FontFile Load(string path)
     {
-        var data = File.ReadAllBytes(path);
-        if (data.Length < 12) throw new InvalidDataException($"Font file '{path}' is too short.");
-        uint[]? offsets = null;
-        if (data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f')
+        long size = new FileInfo(path).Length;
+        if (size < 12) throw new InvalidDataException($"Font file '{path}' is too short.");
+        if (size > int.MaxValue) throw new InvalidDataException($"Font file '{path}' is too large.");
+        var map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.CopyOnWrite);
+        var view = map.CreateViewAccessor(0, 0, MemoryMappedFileAccess.CopyOnWrite);
+        byte* bytes = null;
+        view.SafeMemoryMappedViewHandle.AcquirePointer(ref bytes);
+        bytes += view.PointerOffset;
+        try
         {
-            uint count = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(8));
-            if (count == 0 || count > 256 || 12 + count * 4 > data.Length)
-                throw new InvalidDataException($"Font collection '{path}' has a damaged header.");
-            offsets = new uint[count];
-            for (int i = 0; i < count; i++) offsets[i] = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12 + i * 4));
+            var data = new Span<byte>(bytes, (int)size);
+            uint[]? offsets = null;
+            if (data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f')
+            {
+                uint count = BinaryPrimitives.ReadUInt32BigEndian(data[8..]);
+                if (count == 0 || count > 256 || 12 + count * 4 > data.Length)
+                    throw new InvalidDataException($"Font collection '{path}' has a damaged header.");
+                offsets = new uint[count];
+                for (int i = 0; i < count; i++) offsets[i] = BinaryPrimitives.ReadUInt32BigEndian(data[(12 + i * 4)..]);
+            }
+            return new FontFile(path, map, view, bytes, (int)size, offsets);
         }
-        return new FontFile(path, data, offsets);
+        catch
+        {
+            view.SafeMemoryMappedViewHandle.ReleasePointer();
+            view.Dispose();
+            map.Dispose();
+            throw;
+        }
     }
 
     /// <summary>Byte offset of a face's table directory.</summary>
@@ -64,21 +92,21 @@ internal sealed class FontFile
         if (MinTableOffset(dir) < size)
             throw new InvalidDataException($"'{Path}' face {index} cannot be opened on its own: its tables start inside the file header.");
         RestoreHead();
-        Data.AsSpan(dir, size).CopyTo(Data);
+        Data.Slice(dir, size).CopyTo(Data);
         _selected = index;
     }
 
     void RestoreHead()
     {
         if (_selected < 0) return;
-        _originalHead.CopyTo(Data, 0);
+        _originalHead.CopyTo(Data);
         _selected = -1;
     }
 
     int DirectorySize(int dir)
     {
         if (dir < 0 || dir + 12 > Data.Length) throw new InvalidDataException($"'{Path}' has a face directory outside the file.");
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(Data.AsSpan(dir + 4));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(Data[(dir + 4)..]);
         int size = 12 + tables * 16;
         if (dir + size > Data.Length) throw new InvalidDataException($"'{Path}' has a truncated face directory.");
         return size;
@@ -86,10 +114,10 @@ internal sealed class FontFile
 
     int MinTableOffset(int dir)
     {
-        int tables = BinaryPrimitives.ReadUInt16BigEndian(Data.AsSpan(dir + 4));
+        int tables = BinaryPrimitives.ReadUInt16BigEndian(Data[(dir + 4)..]);
         int min = int.MaxValue;
         for (int t = 0; t < tables; t++)
-            min = Math.Min(min, (int)BinaryPrimitives.ReadUInt32BigEndian(Data.AsSpan(dir + 12 + t * 16 + 8)));
+            min = Math.Min(min, (int)BinaryPrimitives.ReadUInt32BigEndian(Data[(dir + 12 + t * 16 + 8)..]));
         return min;
     }
 
@@ -105,7 +133,7 @@ internal sealed class FontFile
     {
         RestoreHead();
         int dir = FaceOffset(index);
-        var d = Data.AsSpan();
+        ReadOnlySpan<byte> d = Data;
         if (dir + 12 > d.Length) throw new InvalidDataException($"'{Path}' face {index} has no table directory.");
         int tables = BinaryPrimitives.ReadUInt16BigEndian(d[(dir + 4)..]);
         int head = -1, hhea = -1;
