@@ -15,6 +15,7 @@ public static class GameSetup
 
     public static void Register()
     {
+        ArtWarmup.Start();
         // The services' own screens speak the game's language.
         PlatformTexts.Use(static key => VellLocalizationManager.Instance.FindLocalText(key));
         SoundLibrary.Register();

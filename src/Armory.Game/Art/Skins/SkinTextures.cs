@@ -26,9 +26,20 @@ public static class SkinTextures
         "Default", "Skin1", "Skin2", "Skin3", "Skin4", "Skin5", "Skin6", "Skin7", "Skin8", "Skin9", "Skin10",
     };
 
-    static readonly byte[]?[] s_weaponPixels = new byte[WeaponSkinNames.Count][];
-    static readonly byte[]?[] s_armsPixels = new byte[ArmsSkinNames.Count][];
-    static readonly object s_paintLock = new();
+    // Painted once per process, by whichever thread asks first; a second asker waits for that painting.
+    static readonly Lazy<byte[]>[] s_weaponPixels = PixelSlots(WeaponSkinNames.Count, SkinPatterns.Weapon);
+    static readonly Lazy<byte[]>[] s_armsPixels = PixelSlots(ArmsSkinNames.Count, SkinPatterns.Arms);
+
+    static Lazy<byte[]>[] PixelSlots(int count, Func<int, Func<float, float, Color>> pattern)
+    {
+        var slots = new Lazy<byte[]>[count];
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            slots[i] = new Lazy<byte[]>(() => Paint(pattern(index)), LazyThreadSafetyMode.ExecutionAndPublication);
+        }
+        return slots;
+    }
 
     static Texture2D?[] s_weapon = new Texture2D?[WeaponSkinNames.Count];
     static Texture2D?[] s_arms = new Texture2D?[ArmsSkinNames.Count];
@@ -41,13 +52,13 @@ public static class SkinTextures
     }
 
     /// <summary>The weapon skin texture of a type number (0 = Default).</summary>
-    public static Texture2D Weapon(int type) => Get(s_weapon, s_weaponPixels, type, WeaponSkinNames, "Weapon Skin ", SkinPatterns.Weapon);
+    public static Texture2D Weapon(int type) => Get(s_weapon, s_weaponPixels, type, WeaponSkinNames, "Weapon Skin ");
 
     /// <summary>The weapon skin texture by type name, for example "Forest".</summary>
     public static Texture2D Weapon(string name) => Weapon(IndexOf(WeaponSkinNames, name, "weapon"));
 
     /// <summary>The arms skin atlas of a skin number (0 = Default, 3 = Skin3).</summary>
-    public static Texture2D Arms(int number) => Get(s_arms, s_armsPixels, number, ArmsSkinNames, "Arms Skin ", SkinPatterns.Arms);
+    public static Texture2D Arms(int number) => Get(s_arms, s_armsPixels, number, ArmsSkinNames, "Arms Skin ");
 
     /// <summary>The arms skin atlas by name, for example "Skin3".</summary>
     public static Texture2D Arms(string name) => Arms(IndexOf(ArmsSkinNames, name, "arms"));
@@ -59,14 +70,20 @@ public static class SkinTextures
         throw new ArgumentException("There is no " + family + " skin named \"" + name + "\".", nameof(name));
     }
 
-    static Texture2D Get(Texture2D?[] cache, byte[]?[] pixels, int index, IReadOnlyList<string> names, string prefix, Func<int, Func<float, float, Color>> pattern)
+    /// <summary>Paints every skin's pixels now (call it off the main thread, early, so scenes only upload them).</summary>
+    public static void PaintAll()
+    {
+        for (int i = 0; i < s_weaponPixels.Length; i++) _ = s_weaponPixels[i].Value;
+        for (int i = 0; i < s_armsPixels.Length; i++) _ = s_armsPixels[i].Value;
+    }
+
+    static Texture2D Get(Texture2D?[] cache, Lazy<byte[]>[] pixels, int index, IReadOnlyList<string> names, string prefix)
     {
         if ((uint)index >= (uint)names.Count)
             throw new ArgumentOutOfRangeException(nameof(index), index, "Skin numbers go from 0 to " + (names.Count - 1) + ".");
         var tex = cache[index];
         if (tex is not null && !tex.IsDestroyed) return tex;
-        byte[] px;
-        lock (s_paintLock) px = pixels[index] ??= Paint(pattern(index));
+        var px = pixels[index].Value;
         tex = new Texture2D(SIZE, SIZE, prefix + names[index]) { WrapMode = TextureWrapMode.Repeat };
         tex.SetPixels(px, SIZE, SIZE);
         tex.Apply();
