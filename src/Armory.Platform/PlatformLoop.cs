@@ -71,6 +71,10 @@ public sealed class PlatformLoop : IEngineService, IDisposable
     internal bool HasOverlay => _overlay is not null && _overlay.IsAlive;
 
     int _covers;
+    bool _changingCover;
+
+    /// <summary>A system screen covers the game, or the focus is changing because one came or went.</summary>
+    internal bool IsCovered => _covers > 0 || _changingCover;
 
     /// <summary>
     /// A platform screen that would be a system screen on the phone came up (true) or went (false): the game
@@ -79,7 +83,9 @@ public sealed class PlatformLoop : IEngineService, IDisposable
     internal void CoverGame(bool cover)
     {
         _covers = Math.Max(0, _covers + (cover ? 1 : -1));
-        Application.SetCoveredByDialog(_covers > 0);
+        _changingCover = true;
+        try { Application.SetCoveredByDialog(_covers > 0); }
+        finally { _changingCover = false; }
     }
 
     /// <summary>A modal platform screen is open: the game gets no input this frame.</summary>

@@ -1,5 +1,7 @@
 using Armory.Engine;
 using Armory.Platform.Analytics;
+using Armory.Platform.Ads;
+using Armory.Platform.Consent;
 using Armory.Platform.Cameras;
 using Armory.Platform.Fakes;
 using Armory.Platform.Games;
@@ -38,6 +40,8 @@ public static class PlatformServices
     public static IClipboard Clipboard => Current.Clipboard;
     public static IGamesService Games => Current.Games;
     public static IAnalyticsService Analytics => Current.Analytics;
+    public static IAdNetwork Ads => Current.Ads;
+    public static IConsentService Consent => Current.Consent;
 
     /// <summary>
     /// Creates the services of this run, replacing any installed before. The desktop services read and keep
@@ -68,28 +72,34 @@ public static class PlatformServices
     {
         var state = PlatformState.Load(settings.DataFolder);
         var clipboard = env.Clipboard ?? new CommandClipboard(env.Commands, env.GetVariable);
+        var network = new DesktopNetworkService(settings);
         return new Installed(settings, state, false, clipboard,
             new DesktopCameraService(settings, env.DeviceFolder),
             new DesktopPermissionService(settings, state),
             new DesktopShareService(env.Commands, clipboard),
             new DesktopReviewService(settings, state),
             new DesktopNotificationService(state, env.Commands, env.GetVariable),
-            new DesktopNetworkService(settings),
+            network,
             new DesktopGamesService(settings, state),
-            new DesktopAnalyticsService(settings));
+            new DesktopAnalyticsService(settings),
+            new DesktopAdNetwork(settings, network),
+            new DesktopConsentService(settings, state, network));
     }
 
     static Installed Fakes(PlatformSettings settings)
-        => new(settings, PlatformState.InMemory(), true, new MemoryClipboard(),
+    {
+        var network = new FakeNetworkService();
+        return new(settings, PlatformState.InMemory(), true, new MemoryClipboard(),
             new FakeCameraService(), new FakePermissionService(), new FakeShareService(),
-            new FakeReviewService(), new FakeNotificationService(), new FakeNetworkService(), new FakeGamesService(),
-            new FakeAnalyticsService());
+            new FakeReviewService(), new FakeNotificationService(), network, new FakeGamesService(),
+            new FakeAnalyticsService(), new FakeAdNetwork(network), new FakeConsentService(network));
+    }
 
     sealed record Installed(
         PlatformSettings Settings, PlatformState State, bool Fakes, IClipboard Clipboard,
         ICameraService Camera, IPermissionService Permissions, IShareService Share,
         IReviewService Review, INotificationService Notifications, INetworkService Network, IGamesService Games,
-        IAnalyticsService Analytics)
+        IAnalyticsService Analytics, IAdNetwork Ads, IConsentService Consent)
     {
         public void Detach() => (Notifications as NotificationCenter)?.Detach();
     }

@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Text.Json;
 using Armory.Engine;
+using Armory.Platform.Ads;
+using Armory.Platform.Consent;
 using Armory.Platform.Reviews;
 
 namespace Armory.Platform;
@@ -63,6 +65,40 @@ public sealed class PlatformSettings
         RecordingFps = GetInt("recording-fps", 10, 1, 30);
         RecordingWidth = GetInt("recording-width", 480, 160, 1920);
         RecordingSeconds = GetInt("recording-seconds", 120, 1, 3600);
+        Ads = GetEnum("ads", AdFill.Fill,
+            ("fill", AdFill.Fill), ("nofill", AdFill.NoFill), ("error", AdFill.Error), ("noshow", AdFill.NoShow));
+        AdLatencyMs = GetInt("ad-latency-ms", 500, 0, 60000);
+        AdCloseSeconds = GetFloat("ad-close-seconds", 3f, 0f, 60f);
+        AdVideoSeconds = GetFloat("ad-video-seconds", 15f, 1f, 300f);
+        AdBannerDp = GetFloat("ad-banner-dp", 50f, 32f, 250f);
+        var localRegion = RegionOfLocale(Environment.GetEnvironmentVariable);
+        ConsentRegion = GetEnum("consent-region", localRegion, ("eea", Consent.ConsentRegion.EEA), ("other", Consent.ConsentRegion.Other));
+    }
+
+    // The EEA, and the UK and Switzerland, whose rules ask for the same consent.
+    static readonly HashSet<string> s_regulated = new(StringComparer.OrdinalIgnoreCase)
+    {
+        "AT", "BE", "BG", "HR", "CY", "CZ", "DK", "EE", "FI", "FR", "DE", "GR", "HU", "IE", "IT", "LV", "LT", "LU",
+        "MT", "NL", "PL", "PT", "RO", "SK", "SI", "ES", "SE", "IS", "LI", "NO", "GB", "CH",
+    };
+
+    /// <summary>The consent region of the system locale ("de_DE.UTF-8" is in the EEA; "C" and "en_US" are not).</summary>
+    public static ConsentRegion RegionOfLocale(Func<string, string?> variable)
+    {
+        string? locale = null;
+        foreach (var name in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            locale = variable(name);
+            if (!string.IsNullOrEmpty(locale)) break;
+        }
+        if (string.IsNullOrEmpty(locale)) locale = CultureInfo.CurrentCulture.Name;
+        // language[_TERRITORY][.codeset][@modifier], or a culture name with a dash.
+        int cut = locale.IndexOfAny(new[] { '.', '@' });
+        if (cut >= 0) locale = locale[..cut];
+        int sep = locale.IndexOfAny(new[] { '_', '-' });
+        if (sep < 0) return Consent.ConsentRegion.Other;
+        var territory = locale[(sep + 1)..];
+        return s_regulated.Contains(territory) ? Consent.ConsentRegion.EEA : Consent.ConsentRegion.Other;
     }
 
     /// <summary>The folder of the settings file and of the platform's state.</summary>
@@ -103,6 +139,18 @@ public sealed class PlatformSettings
     public int RecordingWidth { get; }
     /// <summary>"recording-seconds": a recording stops by itself after this long.</summary>
     public int RecordingSeconds { get; }
+    /// <summary>"ads": fill, nofill, error, or noshow (loads, then fails to present).</summary>
+    public AdFill Ads { get; }
+    /// <summary>"ad-latency-ms": how long an ad load takes, in real time.</summary>
+    public int AdLatencyMs { get; }
+    /// <summary>"ad-close-seconds": when an interstitial or app-open ad offers its close button.</summary>
+    public float AdCloseSeconds { get; }
+    /// <summary>"ad-video-seconds": the length of a rewarded video.</summary>
+    public float AdVideoSeconds { get; }
+    /// <summary>"ad-banner-dp": the banner's height in density-independent pixels (160 per inch).</summary>
+    public float AdBannerDp { get; }
+    /// <summary>"consent-region": eea or other; by default the region of the system locale.</summary>
+    public ConsentRegion ConsentRegion { get; }
 
     /// <summary>Every setting by name, the options over the file.</summary>
     public IReadOnlyDictionary<string, string> Values => _values;

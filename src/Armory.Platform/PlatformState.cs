@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Armory.Engine;
+using Armory.Platform.Consent;
 using Armory.Platform.Notifications;
 
 namespace Armory.Platform;
@@ -130,6 +131,16 @@ public sealed class PlatformState
     // --- games service (owned by the games service) ---
 
     internal GamesRecord Games => _data.Games;
+    // --- consent ---
+
+    /// <summary>The answers of the consent form, or none when it was never answered.</summary>
+    public ConsentChoices? Consent => _data.Consent is { } c ? new ConsentChoices(c.StoreOnDevice, c.Personalised) : null;
+
+    public void SetConsent(ConsentChoices? choices)
+    {
+        _data.Consent = choices is { } c ? new ConsentData { StoreOnDevice = c.StoreOnDevice, Personalised = c.Personalised } : null;
+        Save();
+    }
 
     // --- notifications (owned by the notification book) ---
 
@@ -172,6 +183,7 @@ public sealed class PlatformState
         public List<DeliveredNotification> Delivered { get; set; } = new();
         public int NextNotificationId { get; set; } = 1;
         public GamesRecord Games { get; set; } = new();
+        public ConsentData? Consent { get; set; }
     }
 
     /// <summary>The games service's memory: the sign-in answer and profile, scores and achievements.</summary>
@@ -191,5 +203,11 @@ public sealed class PlatformState
         public int Steps { get; set; }
         public bool Unlocked { get; set; }
         public DateTime? UnlockedAt { get; set; }
+    }
+
+    internal sealed class ConsentData
+    {
+        public bool StoreOnDevice { get; set; }
+        public bool Personalised { get; set; }
     }
 }

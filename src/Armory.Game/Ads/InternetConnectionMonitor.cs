@@ -1,0 +1,152 @@
+using System.Collections;
+using Armory.Engine;
+using Armory.Game.Foundation;
+using Armory.Platform;
+using Armory.Platform.Networking;
+
+namespace Armory.Game.Ads;
+
+/// <summary>
+/// Decides whether the internet can be reached by pinging a fixed address, and tells its observers each time
+/// the state turns to connected. Pings are timed on the game clock, so one that does not answer while a
+/// full-screen ad stops the clock does not time out until the ad is closed.
+/// </summary>
+public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMonitor, IInternetConnectionNotifier
+{
+    static InternetConnectionMonitor? _instance;
+
+    public InternetConnectionMonitorConfig config = new();
+
+    [NonCloned] ConnectionState _connectionState = ConnectionState.Disconnected;
+    [NonCloned] readonly List<IInternetConnectionObserver> _connectionListeners = new();
+
+    [ResetOnNewRun]
+    static void ResetRun() => _instance = null;
+
+    /// <summary>The live monitor, or null before the boot scene made it.</summary>
+    public static InternetConnectionMonitor? Instance => _instance == null ? null : _instance;
+
+    public ConnectionState ConnectionState => _connectionState;
+
+    protected override void Awake()
+    {
+        if (_instance != null && !ReferenceEquals(_instance, this))
+        {
+            DestroyImmediate(GameObject);
+            return;
+        }
+        _instance = this;
+        DontDestroyOnLoad(GameObject);
+        if (config.useInternetConnectionMonitoring) StartRoutine(MonitoringLoop());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(_instance, this)) _instance = null;
+    }
+
+    public void Subscribe(IInternetConnectionObserver observer)
+    {
+        if (!_connectionListeners.Contains(observer)) _connectionListeners.Add(observer);
+    }
+
+    public void ForceConnectionCheck(Action<ConnectionState> result)
+    {
+        ArgumentNullException.ThrowIfNull(result);
+        StartRoutine(ForceCheck(result));
+    }
+
+    void Write(string line)
+    {
+        if (config.showDebugLog) Utilities.DebugLogger.Log(line, Color.Red);
+    }
+
+    bool IsReachable()
+    {
+        return PlatformServices.Network.Reachability switch
+        {
+            NetworkReachability.ReachableViaCarrierDataNetwork => config.allowCarrierDataNetwork,
+            NetworkReachability.ReachableViaLocalAreaNetwork => true,
+            _ => false,
+        };
+    }
+
+    // One ping, answered or timed out on the game clock; done[0] tells which.
+    IEnumerator Ping(bool[] done)
+    {
+        var ping = PlatformServices.Network.Ping(config.pingAddress);
+        float started = Time.GameTime;
+        while (!ping.IsDone && Time.GameTime - started < config.pingWaitingTime) yield return null;
+        done[0] = ping.IsDone;
+    }
+
+    IEnumerator ForceCheck(Action<ConnectionState> result)
+    {
+        Write("START FORCE CHECK");
+        var done = new bool[1];
+        for (int attempts = 0; attempts < config.maxTryCount; attempts++)
+        {
+            if (!IsReachable())
+            {
+                Write("CONNECTION IS NOT REACHABLE");
+                result(ConnectionState.Disconnected);
+                ChangeState(ConnectionState.Disconnected);
+                yield break;
+            }
+            yield return Ping(done);
+            if (done[0])
+            {
+                Write("PING DONE, STATE: CONNECTED");
+                result(ConnectionState.Connected);
+                ChangeState(ConnectionState.Connected);
+                yield break;
+            }
+            result(ConnectionState.Disconnected);
+            ChangeState(ConnectionState.Disconnected);
+            Write("FORCE CHECK COMPLETE. RESULT: " + ConnectionState.Disconnected);
+        }
+    }
+
+    IEnumerator MonitoringLoop()
+    {
+        Write("MONITOR STARTED");
+        var done = new bool[1];
+        var cooldown = new WaitForSeconds(config.checkGlobalCooldown);
+        while (true)
+        {
+            Write("NEW CONNECT CIRCLE");
+            var state = ConnectionState.Disconnected;
+            for (int attempts = 0; attempts < config.maxTryCount; attempts++)
+            {
+                if (!IsReachable())
+                {
+                    Write("CONNECTION IS NOT REACHABLE");
+                    break;
+                }
+                yield return Ping(done);
+                if (done[0])
+                {
+                    Write("PING DONE, STATE: CONNECTED");
+                    state = ConnectionState.Connected;
+                    break;
+                }
+                Write("PING TIMEOUT");
+            }
+            ChangeState(state);
+            yield return cooldown;
+        }
+    }
+
+    void ChangeState(ConnectionState state)
+    {
+        if (state != _connectionState && state == ConnectionState.Connected)
+        {
+            _connectionState = state;
+            // Observers added while notifying wait for the next transition.
+            var observers = _connectionListeners.ToArray();
+            for (int i = 0; i < observers.Length; i++) observers[i].OnInternetConnected();
+            return;
+        }
+        _connectionState = state;
+    }
+}
