@@ -235,6 +235,8 @@ public sealed class AdmobController : Behaviour, IServiceHost, IInternetConnecti
     {
         yield return new WaitUntil(() => Input.PointerPressedThisFrame);
         yield return s_endOfFrame;
+        // The second press must come in a later frame, not be the first one seen again.
+        yield return null;
         yield return new WaitUntil(() => Input.PointerPressedThisFrame);
         _waitingForTwoClicks = false;
         _waitingForClick = null;

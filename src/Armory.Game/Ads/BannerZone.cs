@@ -20,6 +20,8 @@ public sealed class BannerZone : Behaviour
         if (ads == null) return;
         ads.OnSetAdBannerHeight += _onHeight ??= SetHeight;
         _source = ads;
+        // A banner measured before this screen existed still needs its room.
+        if (ads.IsBannerInitialized) SetHeight(ads.AdBannerHeight);
     }
 
     protected override void OnDestroy()

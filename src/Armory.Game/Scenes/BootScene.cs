@@ -43,7 +43,7 @@ public static class BootScene
         }
 
         new GameObject("AnalyticsManager").AddComponent<Armory.Game.Services.AnalyticsManager>();
-        var ads = new GameObject("AdmobController").AddComponent<AdmobController>();
+        var ads = AdsLayout.Build();
 
         var panel = UIBuilder.CreatePanel(canvas.Transform, "Fake Loading", Vector2.Zero, Vector2.One);
         var slider = SceneKit.ProgressBar(panel, "Load Slider", new Vector2(0, -300), new Vector2(900, 36));

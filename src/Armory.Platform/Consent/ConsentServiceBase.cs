@@ -23,6 +23,8 @@ public abstract class ConsentServiceBase : IConsentService
     /// <summary>The stored answers, or none when the form was never answered.</summary>
     protected abstract ConsentChoices? Stored { get; set; }
     protected abstract int ResponseFrames { get; }
+    /// <summary>The service cannot be reached even though the network can.</summary>
+    protected virtual bool UpdateFails => false;
     /// <summary>Puts a form over the game: the consent form, or the privacy options form with the current choices.</summary>
     protected abstract void PresentForm(bool privacyOptions, ConsentChoices current, Action<ConsentChoices?> answered);
 
@@ -53,7 +55,7 @@ public abstract class ConsentServiceBase : IConsentService
         ArgumentNullException.ThrowIfNull(completed);
         PlatformLoop.Require().After(ResponseFrames, () =>
         {
-            if (_network.Reachability == NetworkReachability.NotReachable)
+            if (_network.Reachability == NetworkReachability.NotReachable || UpdateFails)
             {
                 completed(new ConsentError(2, "Error making request: the network is unreachable."));
                 return;

@@ -14,6 +14,8 @@ public sealed class FakeConsentService : ConsentServiceBase
     public ConsentRegion FakeRegion { get; set; } = ConsentRegion.Other;
     public ConsentChoices? Answers { get; set; }
     public int Frames { get; set; } = 2;
+    /// <summary>Updates of the consent information fail (as without a network).</summary>
+    public bool FailUpdates { get; set; }
     public int FormsShown { get; private set; }
     public bool FormShowing => _pending is not null;
     public bool ShowingPrivacyOptions { get; private set; }
@@ -21,6 +23,7 @@ public sealed class FakeConsentService : ConsentServiceBase
     protected override ConsentRegion Region => FakeRegion;
     protected override ConsentChoices? Stored { get => Answers; set => Answers = value; }
     protected override int ResponseFrames => Frames;
+    protected override bool UpdateFails => FailUpdates;
 
     protected override void PresentForm(bool privacyOptions, ConsentChoices current, Action<ConsentChoices?> answered)
     {

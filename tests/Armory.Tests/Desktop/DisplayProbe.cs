@@ -28,6 +28,13 @@ public static class DisplayProbe
     }
 
     /// <summary>
+    /// Options for a run that has nothing to do with advertising: pings answer at once (these machines may
+    /// have no network, and the boot would wait for the ads' time-out), and the ad network fills nothing,
+    /// so no advertisement covers the screens.
+    /// </summary>
+    public static readonly string[] NoAds = { "--ping-ms", "20", "--ads", "nofill", "--consent-region", "other" };
+
+    /// <summary>
     /// A start-info that runs <paramref name="fileName"/> with <paramref name="arguments"/> on a fresh
     /// virtual screen of the given size. Output is redirected so the caller can read it.
     /// </summary>

@@ -15,7 +15,7 @@ public class GameSmokeTests
     {
         var scriptFile = Path.Combine(workDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(scriptFile, script);
-        var psi = DisplayProbe.Wrap("dotnet", new[] { GameDll, "--data-dir", dataDir, "--fixed-dt", "0.0166667", "--replay", scriptFile, "--games-signin", "fail" }.Concat(extra));
+        var psi = DisplayProbe.Wrap("dotnet", new[] { GameDll, "--data-dir", dataDir, "--fixed-dt", "0.0166667", "--replay", scriptFile, "--games-signin", "fail" }.Concat(DisplayProbe.NoAds).Concat(extra));
         psi.WorkingDirectory = workDir;
         var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(90));
         Assert.False(timedOut, "the game did not quit within 90 s: " + err);

@@ -58,7 +58,7 @@ public class RoadSmokeTests
         File.WriteAllText(Path.Combine(work, "road.txt"), Script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         // The camera permission is scripted so that its dialog does not cover the road.
-        var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", "road.txt", "--camera-permission", "deny", "--games-signin", "fail" });
+        var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", "road.txt", "--camera-permission", "deny", "--games-signin", "fail" }.Concat(DisplayProbe.NoAds));
         psi.WorkingDirectory = work;
         var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(120));
         Assert.False(timedOut, err);

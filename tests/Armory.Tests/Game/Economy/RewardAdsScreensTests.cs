@@ -99,10 +99,11 @@ public sealed class RewardAdsScreensTests : IDisposable
     [Fact]
     public void Yes_while_the_coordinator_has_no_video_grants_nothing_and_the_next_prompt_asks_again()
     {
+        // The scripted ad network fills nothing unless told to.
+        new GameObject("Monitor").AddComponent<InternetConnectionMonitor>();
         var ads = new GameObject("AdmobController").AddComponent<AdmobController>();
         ads.ManualInitialization();
-        _host.Step();
-        Assert.True(ads.IsInitialized);
+        _host.RunUntil(() => ads.IsInitialized, 200);
         var screens = Screens();
         int rewarded = 0;
 

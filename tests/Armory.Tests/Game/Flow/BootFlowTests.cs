@@ -2,6 +2,9 @@ using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Ads;
 using Armory.Game.Flow;
+using Armory.Platform;
+using Armory.Platform.Fakes;
+using Armory.Platform.Networking;
 using Xunit;
 
 namespace Armory.Tests.Game.Flow;
@@ -13,7 +16,8 @@ public class BootFlowTests
     {
         public BootstrapperConfig Config = new();
         public float Fake = 1f, Stop = 0.5f;
-        public Func<bool>? Gate;
+        /// <summary>The network is unreachable, so the coordinator cannot start until it comes back.</summary>
+        public bool Offline;
         public float MinFirst = 3f, MinSecond = 1f;
         public Slider? BootSlider, LoadingSlider;
 
@@ -21,8 +25,9 @@ public class BootFlowTests
         {
             SceneManager.Register(0, "Boot", _ =>
             {
+                if (Offline) ((FakeNetworkService)PlatformServices.Network).Reachability = NetworkReachability.NotReachable;
+                new GameObject("InternetConnectionMonitor").AddComponent<InternetConnectionMonitor>();
                 var ads = new GameObject("AdmobController").AddComponent<AdmobController>();
-                ads.StartUpGate = Gate;
                 var panel = new GameObject("Fake", typeof(RectTransform));
                 BootSlider = new GameObject("Slider", typeof(RectTransform)).AddComponent<Slider>();
                 BootSlider.Transform.SetParent(panel.Transform);
@@ -56,8 +61,7 @@ public class BootFlowTests
     [Fact]
     public void The_bar_holds_at_the_stop_point_until_ads_are_initialised()
     {
-        bool ready = false;
-        var s = new Scenes { Gate = () => ready };
+        var s = new Scenes { Offline = true };
         using var host = Host(s);
         host.Advance(3f);
         Assert.Equal("Boot", ActiveName());
@@ -66,7 +70,9 @@ public class BootFlowTests
         host.Advance(1f);
         Assert.Equal(held, s.BootSlider.Value);
 
-        ready = true;
+        // The connection comes back and a check sees it: the coordinator starts.
+        ((FakeNetworkService)PlatformServices.Network).Reachability = NetworkReachability.ReachableViaLocalAreaNetwork;
+        InternetConnectionMonitor.Instance!.ForceConnectionCheck(_ => { });
         host.RunUntil(() => ActiveName() == "Loading", 200);
         Assert.Equal(1f, s.BootSlider.Value, 2);
         Assert.NotNull(AdmobController.Instance); // the coordinator survives the load
@@ -75,7 +81,7 @@ public class BootFlowTests
     [Fact]
     public void A_coordinator_that_never_starts_is_given_up_on_after_ten_seconds()
     {
-        var s = new Scenes { Gate = () => false };
+        var s = new Scenes { Offline = true };
         using var log = new LogCapture();
         using var host = Host(s);
         host.Advance(9f);
@@ -110,7 +116,7 @@ public class BootFlowTests
     [Fact]
     public void A_stop_point_past_the_end_never_holds()
     {
-        var s = new Scenes { Fake = 0.5f, Stop = 2f, Gate = () => false };
+        var s = new Scenes { Fake = 0.5f, Stop = 2f, Offline = true };
         using var host = Host(s);
         host.RunUntil(() => ActiveName() == "Loading", 30);
     }

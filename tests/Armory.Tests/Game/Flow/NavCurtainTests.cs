@@ -93,17 +93,17 @@ public class NavCurtainTests
     {
         using var host = NavFixture.Host(width, height);
         var ads = new GameObject("Ads").AddComponent<AdmobController>();
-        ads.SetBannerHeight(40f);
         var curtain = NavFixture.Curtain(host);
         var zone = curtain.bannerZone!;
-        Assert.Equal(40f * 1080f / height * 1.15f, zone.SizeDelta.Y, 2); // the height known at start
+        // Before any banner exists, the configured default height.
+        Assert.Equal(ads.bannerConfig.DefaultBannerDpi * 1080f / height * 1.15f, zone.SizeDelta.Y, 2);
 
-        ads.SetBannerHeight(bannerPixels);
+        ads.ForceUpdateBannerZone(bannerPixels);
         Assert.Equal(expected, zone.SizeDelta.Y, 2);
         Assert.Equal(0f, zone.SizeDelta.X); // the width is kept
 
         EngineObject.Destroy(curtain.GameObject);
         host.Step();
-        ads.SetBannerHeight(500f); // a destroyed curtain no longer listens
+        ads.ForceUpdateBannerZone(500f); // a destroyed curtain no longer listens
     }
 }

@@ -107,12 +107,12 @@ public sealed class SelectionScreenTests
         using var run = new SelectionRun(SelectionRun.NewDir(), fromBoot: true, width: 1280, height: 720).ReachSelection();
         var zone = run.Manager.bannerZone!;
         var ads = AdmobController.Instance!;
-        ads.SetBannerHeight(96f);
+        ads.ForceUpdateBannerZone(96f);
         float scale = zone.GameObject.GetComponentInParent<Armory.Engine.UI.Canvas>()!.ScaleFactor;
         Assert.InRange(scale, 0.66f, 0.67f);
         Assert.Equal(96f / scale, zone.SizeDelta.Y, 3);
         Assert.Equal(0f, zone.SizeDelta.X);
-        ads.SetBannerHeight(0f);
+        ads.ForceUpdateBannerZone(0f);
         Assert.Equal(0f, zone.SizeDelta.Y);
     }
 
