@@ -1,5 +1,4 @@
 using Armory.Engine;
-using Armory.Game.Flow;
 using Armory.Game.UI;
 
 namespace Armory.Game.Ads;

@@ -3,7 +3,6 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Tweening;
 using Armory.Engine.UI;
-using Armory.Game.Flow;
 using Armory.Game.Localization;
 using Armory.Game.UI;
 
