@@ -25,18 +25,13 @@ public sealed class SceneDrawer : IDisposable
     readonly NativeTexture _dot;
     readonly Texture2D _white;
     Blended[] _blended = new Blended[32];
-    static readonly BlendedOrder s_order = new();
+    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<Blended> s_order = static (a, b) => b.Distance.CompareTo(a.Distance);
 
     struct Blended
     {
         public float Distance;
         public MeshRenderer Renderer;
-    }
-
-    // Farthest first.
-    sealed class BlendedOrder : IComparer<Blended>
-    {
-        public int Compare(Blended a, Blended b) => b.Distance.CompareTo(a.Distance);
     }
 
     public SceneDrawer(NativeResources resources, MeshCache meshes, TextureCache textures)
@@ -88,7 +83,8 @@ public sealed class SceneDrawer : IDisposable
 
         if (blended > 0)
         {
-            Array.Sort(_blended, 0, blended, s_order);
+            // Farthest first.
+            _blended.AsSpan(0, blended).Sort(s_order);
             Rlgl.DrawRenderBatchActive();
             Rlgl.DisableDepthMask();
             for (int i = 0; i < blended; i++)

@@ -4,6 +4,7 @@ using Armory.Engine.Effects;
 using Armory.Engine.Rendering;
 using Armory.Engine.UI;
 using Armory.Game.Art.Interface;
+using Armory.Game.Art.Range;
 using Armory.Game.Art.Sound;
 using Armory.Game.Audio;
 using Armory.Game.Art.Weapons;
@@ -164,6 +165,7 @@ public static class PlayScreenLayout
         manager.holdHint = hint.GameObject;
 
         var backdrop = Backdrop(camera);
+        Range(camera, backdrop.GetComponentInParent<CameraBackdrop>());
         var controller = Controller(camera);
         controller.buttonShoot = fire;
         controller.buttonReload = reload;
@@ -353,6 +355,27 @@ public static class PlayScreenLayout
         effect = camera.AddComponent<T>();
         effect.Enabled = false;
         return effect;
+    }
+
+    /// <summary>The indoor range behind the weapon, hidden while the camera picture shows.</summary>
+    public static ShootingRange Range(Camera camera, CameraBackdrop? backdrop)
+    {
+        var parts = RangeArt.Build();
+        var range = new GameObject("ShootingRange").AddComponent<ShootingRange>();
+        range.range = parts.Root;
+        range.surfaces = parts.Surfaces;
+        range.innerMin = parts.InnerMin;
+        range.innerMax = parts.InnerMax;
+        range.viewCamera = camera;
+        range.backdrop = backdrop;
+        for (int i = 0; i < parts.Targets.Count; i++) range.targets.Add(parts.Targets[i].Pivot.GameObject.AddComponent<RangeTarget>());
+        var root = parts.Root.Transform;
+        range.dust = RangeArt.ImpactDust(root);
+        range.sparks = RangeArt.ImpactSparks(root);
+        range.rubble = RangeArt.Rubble(root);
+        range.holeTexture = RangeArt.HoleTexture;
+        range.scorchTexture = RangeArt.ScorchTexture;
+        return range;
     }
 
     /// <summary>

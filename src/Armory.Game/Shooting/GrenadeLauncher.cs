@@ -40,8 +40,15 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>Real-time stamp of the hold's start, then the hold's length in seconds.</summary>
     [NonCloned] public float holdTime;
 
+    /// <summary>Raised at every explosion with where it happens (the range scorches its floor).</summary>
+    public static event Action<Vector3>? OnExplosion;
+
     [ResetOnNewRun]
-    static void ResetRun() => m_instance = null;
+    static void ResetRun()
+    {
+        m_instance = null;
+        OnExplosion = null;
+    }
 
     /// <summary>The cached launcher; when it is gone, the one found in the scene.</summary>
     public static GrenadeLauncher? Instance => AutoInstance.Find(ref m_instance);
@@ -99,6 +106,7 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>Animation event: replaces the projectile with the explosion, with sound, vibration and flash.</summary>
     public void Explode()
     {
+        if (grenade != null) OnExplosion?.Invoke(grenade.Transform.Position);
         if (explosionPrefab != null && grenade != null)
         {
             var boom = Instantiate(explosionPrefab, grenade.Transform, false);
