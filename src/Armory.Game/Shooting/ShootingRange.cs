@@ -218,7 +218,7 @@ public sealed class ShootingRange : Behaviour
         var room = range!.Transform;
         var p = room.InverseTransformPoint(body.Position);
         var v = room.InverseTransformDirection(body.Velocity);
-        if (!Contain(ref p, ref v, body.UseGravity, innerMin, innerMax, 0.06f)) return;
+        if (!Contain(ref p, ref v, body.UseGravity, innerMin, innerMax, 0.06f, Time.DeltaTime)) return;
         body.Position = room.TransformPoint(p);
         body.Velocity = room.TransformDirection(v);
         body.AngularVelocity *= 0.6f;
@@ -226,10 +226,10 @@ public sealed class ShootingRange : Behaviour
 
     /// <summary>
     /// Bounces a projectile at <paramref name="p"/> off the floor, walls and ceiling of the box, losing
-    /// most of its speed; one that flies without gravity (a rocket) stops where it strikes. True when it
-    /// touched the box.
+    /// some of its speed; one that flies without gravity (a rocket) stops where it strikes. One rolling on
+    /// the floor slows over <paramref name="dt"/>. True when it touched the box.
     /// </summary>
-    public static bool Contain(ref Vector3 p, ref Vector3 v, bool gravity, Vector3 min, Vector3 max, float radius)
+    public static bool Contain(ref Vector3 p, ref Vector3 v, bool gravity, Vector3 min, Vector3 max, float radius, float dt)
     {
         bool hit = false;
         for (int axis = 0; axis < 3; axis++)
@@ -243,8 +243,16 @@ public sealed class ShootingRange : Behaviour
             v = With(v, axis, s);
         }
         if (!hit) return false;
-        // Rolling on the floor: friction takes the sideways speed, a small bounce dies out.
-        v = gravity ? new Vector3(v.X * 0.6f, MathF.Abs(v.Y) < 0.4f ? 0f : v.Y, v.Z * 0.6f) : Vector3.Zero;
+        if (!gravity)
+        {
+            v = Vector3.Zero;
+            return true;
+        }
+        // A bounce takes a share of the speed along the floor; a small one dies out and the projectile
+        // rolls, slowing as it goes.
+        bool rolling = MathF.Abs(v.Y) < 0.4f;
+        float keep = rolling ? MathF.Max(0f, 1f - 1f * dt) : 0.85f;
+        v = new Vector3(v.X * keep, rolling ? 0f : v.Y, v.Z * keep);
         return true;
     }
 

@@ -58,7 +58,10 @@ public class PlayScreenLookSmokeTests
         Directory.CreateDirectory(work);
         File.WriteAllText(Path.Combine(work, "look.txt"), Script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
-        var args = new List<string> { game, "--data-dir", Path.Combine(work, "data"), "--fast-start", "--fixed-dt", "0.0166667", "--replay", "look.txt" };
+        var data = Path.Combine(work, "data");
+        // No daily calendar and no sign-in dialog over the road.
+        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var args = new List<string> { game, "--data-dir", data, "--fast-start", "--fixed-dt", "0.0166667", "--replay", "look.txt", "--games-signin", "fail" };
         args.AddRange(extra);
         var psi = DisplayProbe.Wrap("dotnet", args);
         psi.WorkingDirectory = work;

@@ -85,7 +85,7 @@ public class ShootingRangeTests
         // name, position, velocity, gravity, expected position, expected velocity
         { "in the air it flies on", new Vector3(0, 0, 5), new Vector3(0, -3, 8), true, new Vector3(0, 0, 5), v => v == new Vector3(0, -3, 8) },
         { "through the floor it bounces up, slowed", new Vector3(1, -1.7f, 8), new Vector3(2, -6, 8), true, new Vector3(1, -1.44f, 8), v => v.Y > 0 && v.Y < 6 && v.Z < 8 && v.X < 2 },
-        { "a small bounce dies on the floor", new Vector3(0, -1.46f, 8), new Vector3(0, -0.5f, 3), true, new Vector3(0, -1.44f, 8), v => v.Y == 0 && v.Z > 0 },
+        { "a small bounce dies on the floor and it rolls on", new Vector3(0, -1.46f, 8), new Vector3(0, -0.3f, 3), true, new Vector3(0, -1.44f, 8), v => v.Y == 0 && v.Z is > 2.9f and < 3f },
         { "a rocket stops at the back wall", new Vector3(0, 0, 31), new Vector3(0, 0, 40), false, new Vector3(0, 0, 29.94f), v => v == Vector3.Zero },
         { "off a side wall it comes back", new Vector3(4.2f, 0, 10), new Vector3(3, 0, 5), true, new Vector3(3.94f, 0, 10), v => v.X < 0 },
     };
@@ -96,7 +96,7 @@ public class ShootingRangeTests
     {
         var p = at;
         var v = velocity;
-        bool touched = ShootingRange.Contain(ref p, ref v, gravity, new Vector3(-RangeArt.WALL_X, RangeArt.FLOOR_Y, -1f), new Vector3(RangeArt.WALL_X, RangeArt.CEILING_Y, RangeArt.BACK_Z), 0.06f);
+        bool touched = ShootingRange.Contain(ref p, ref v, gravity, new Vector3(-RangeArt.WALL_X, RangeArt.FLOOR_Y, -1f), new Vector3(RangeArt.WALL_X, RangeArt.CEILING_Y, RangeArt.BACK_Z), 0.06f, 1f / 60f);
         Assert.Equal(at != expected, touched);
         Assert.True(Vector3.Distance(expected, p) < 1e-3f, name + ": at " + p);
         Assert.True(velocityOk(v), name + ": moving " + v);
