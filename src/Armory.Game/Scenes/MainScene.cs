@@ -40,6 +40,8 @@ public static class MainScene
         UiFactory.Toast();
         UiFactory.ErrorPanel();
         FocusLayout.Build();
+        // While the player is on the menus, the game's code is compiled, so no first shot waits for it.
+        CodeWarmup.StartInBackground(typeof(MainScene).Assembly, typeof(EngineHost).Assembly);
     }
 
     /// <summary>The skin managers over the shared weapon and arms materials, applying the saved skins at once.</summary>
