@@ -2,6 +2,7 @@ using System.Collections;
 using Armory.Engine;
 using Armory.Engine.Audio;
 using Armory.Game.Economy;
+using Armory.Game.Flow;
 using Armory.Game.Foundation;
 using Armory.Platform;
 
@@ -14,7 +15,7 @@ namespace Armory.Game.Ads;
 /// full-screen ad it applies one pacing rule (a least time between them plus two taps after each), stops
 /// the game clock and the sound while one is on screen, and relays the banner's height to the screens.
 /// </summary>
-public sealed class AdmobController : Behaviour, IServiceHost, IInternetConnectionObserver, IDisableAdsListener
+public sealed class AdmobController : Behaviour, IServiceHost, IInternetConnectionObserver, IDisableAdsListener, IScreenAds
 {
     /// <summary>The mediation adapter that needs its own start.</summary>
     public const string MEDIATION_ADAPTER = "house";
@@ -94,6 +95,7 @@ public sealed class AdmobController : Behaviour, IServiceHost, IInternetConnecti
         }
         m_instance = this;
         _isOriginal = true;
+        ScreenAds.Register(this);
         GameObjectExtensions.DontDestroyOnLoad(GameObject, true);
     }
 
@@ -109,6 +111,7 @@ public sealed class AdmobController : Behaviour, IServiceHost, IInternetConnecti
         // An ad torn down with the run must not leave the clock stopped for the next.
         if (_isShowing) SetShowingState(false);
         if (ReferenceEquals(m_instance, this)) m_instance = null;
+        ScreenAds.Unregister(this);
     }
 
     /// <summary>Starts the advertising start-up unless it is under way; it never reports failure to the caller.</summary>

@@ -1,7 +1,6 @@
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Audio;
-using Armory.Game.Flow;
 using Armory.Game.UI;
 
 namespace Armory.Game.Economy;

@@ -1,6 +1,5 @@
 using System.Collections;
 using Armory.Engine;
-using Armory.Game.Ads;
 
 namespace Armory.Game.Flow;
 
@@ -12,7 +11,8 @@ public sealed class Bootstrapper : Behaviour
 
     public BootstrapperConfig? _bootstrapperConfig;
     public BootstrapperFakeLoading? _bootstrapperFakeLoading;
-    public AdmobController? _admobController;
+    /// <summary>The ad coordinator the boot starts and waits for.</summary>
+    public IScreenAds? _admobController;
 
     static readonly WaitForSeconds s_shortPause = new(0.1f);
 
@@ -25,7 +25,7 @@ public sealed class Bootstrapper : Behaviour
             Log.Error("Error BootstrapperConfig is NULL");
             return;
         }
-        if (_admobController == null)
+        if (!ScreenAds.IsLive(_admobController))
         {
             Log.Error("Error AdmobController is NULL");
             return;
@@ -62,8 +62,8 @@ public sealed class Bootstrapper : Behaviour
         yield return null;
         float started = Time.UnscaledTime;
         // The coordinator keeps trying on its own; the boot does not wait for it forever.
-        yield return new WaitUntil(() => _admobController == null || _admobController.IsInitialized || Time.UnscaledTime - started >= ADS_WAIT_TIMEOUT);
-        if (_admobController == null || !_admobController.IsInitialized)
+        yield return new WaitUntil(() => !ScreenAds.IsLive(_admobController) || _admobController!.IsInitialized || Time.UnscaledTime - started >= ADS_WAIT_TIMEOUT);
+        if (!ScreenAds.IsLive(_admobController) || !_admobController!.IsInitialized)
             Log.Warning("Ads were not initialized within " + ADS_WAIT_TIMEOUT + " s; going on without them");
         yield return s_shortPause;
         LoadNextScene();

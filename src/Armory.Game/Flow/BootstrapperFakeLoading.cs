@@ -1,7 +1,6 @@
 using System.Collections;
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Ads;
 
 namespace Armory.Game.Flow;
 
@@ -50,7 +49,7 @@ public sealed class BootstrapperFakeLoading : Behaviour
             }
             if (needWaitFunction && currentTimeWait > _stopTimeValue)
             {
-                var ads = AdmobController.Instance;
+                var ads = ScreenAds.Coordinator;
                 needWaitFunction = !(ads != null && ads.IsInitialized);
                 if (needWaitFunction)
                 {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Tweening;
 using Armory.Engine.UI;
-using Armory.Game.Ads;
 using Armory.Game.Foundation;
 
 namespace Armory.Game.Flow;
@@ -29,7 +28,7 @@ public sealed class InterScreen : Behaviour
     /// <summary>A fade-in runs or has covered the screen; new transitions are dropped meanwhile.</summary>
     public bool fadingScreen;
 
-    [NonCloned] AdmobController? _subscribedAds;
+    [NonCloned] IScreenAds? _subscribedAds;
     [NonCloned] bool _subscribedScenes;
 
     [ResetOnNewRun]
@@ -44,7 +43,7 @@ public sealed class InterScreen : Behaviour
         _subscribedScenes = true;
 
         if (bannerZone != null) bannerZone.SizeDelta = Vector2.Zero;
-        var ads = AdmobController.Instance;
+        var ads = ScreenAds.Coordinator;
         if (ads != null)
         {
             SetBannerHeight(ads.AdBannerHeight);

@@ -1,6 +1,5 @@
 using Armory.Engine;
 using Armory.Engine.UI;
-using Armory.Game.Ads;
 using Armory.Game.Audio;
 using Armory.Game.Foundation;
 using Armory.Game.UI;

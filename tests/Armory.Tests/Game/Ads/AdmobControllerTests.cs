@@ -1,6 +1,7 @@
 using Armory.Engine;
 using Armory.Engine.Audio;
 using Armory.Game.Ads;
+using Armory.Game.Flow;
 using Armory.Platform.Ads;
 using Armory.Platform.Consent;
 using Xunit;

@@ -1,4 +1,4 @@
-namespace Armory.Game.Ads;
+namespace Armory.Game.Flow;
 
 /// <summary>Which interstitial unit a request is for.</summary>
 public enum InterstitialType
