@@ -6,8 +6,9 @@ using Armory.Game.Art.Weapons;
 namespace Armory.Game.Art;
 
 /// <summary>
-/// Registers the weapon art with the resources: per catalogue weapon its firing model, preview model, shop
-/// picture and (for thrown and launched weapons) its projectile; the explosion templates; the weapon
+/// Registers the weapon art with the resources: per catalogue weapon its preview model, shop picture and
+/// (for thrown and launched weapons) its projectile (the firing models, which carry the weapon behaviours,
+/// are registered by the shooting folder under <see cref="GamePrefab"/>); the explosion templates; the weapon
 /// sounds; the skin textures, the two shared skin materials and the arms skins' preview models. Only
 /// builders are registered here; each thing is made when it is first loaded.
 /// </summary>
@@ -41,7 +42,6 @@ public static class WeaponArt
         foreach (var style in WeaponCatalogueArt.Styles)
         {
             var s = style;
-            Resources.RegisterTemplate(GamePrefab(s.Alias), () => FiringModels.Build(s));
             Resources.RegisterTemplate(ShopPrefab(s.Alias), () => PreviewModels.Build(s));
             string sprite = ShopSprite(s.Alias), shop = ShopPrefab(s.Alias);
             Resources.RegisterAsset(sprite, () => ShopPictures.Create(sprite, Resources.Load<GameObject>(shop)!));

@@ -4,6 +4,7 @@ using Armory.Game.Art.Sound;
 using Armory.Game.Flow;
 using Armory.Game.Localization;
 using Armory.Platform;
+using Armory.Game.Shooting;
 
 namespace Armory.Game.Scenes;
 
@@ -19,7 +20,7 @@ public static class GameSetup
         // The services' own screens speak the game's language.
         PlatformTexts.Use(static key => VellLocalizationManager.Instance.FindLocalText(key));
         SoundLibrary.Register();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         SceneManager.Register(SceneIndices.BOOT_SCENE, "Boot", BootScene.Build);
         SceneManager.Register(SceneIndices.LOADING_SCENE, "Loading", LoadingScene.Build);
         SceneManager.Register(SceneIndices.MAIN_SCENE, "Main", MainScene.Build);

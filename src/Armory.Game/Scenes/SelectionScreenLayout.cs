@@ -12,6 +12,7 @@ using Armory.Game.Flow;
 using Armory.Game.Localization;
 using Armory.Game.Menus;
 using Armory.Game.Services;
+using Armory.Game.Shooting;
 using Armory.Game.UI;
 
 namespace Armory.Game.Scenes;
@@ -50,7 +51,7 @@ public static class SelectionScreenLayout
         var screens = MainScene.ScreenRoot(scene);
         if (FlatButtonSettings.Instance == null) UiFactory.ButtonSettings(screens.Parent);
         // The preview models are made from the weapon art when first shown.
-        if (!Resources.HasTemplate(WeaponArt.ShopPrefab(WeaponArt.Aliases.First()))) WeaponArt.RegisterAll();
+        if (!Resources.HasTemplate(WeaponArt.ShopPrefab(WeaponArt.Aliases.First()))) FiringModelTemplates.RegisterAll();
 
         Services();
         var preview = PreviewRig(out var slot);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Physics;
+using Armory.Game.Art.Weapons;
 using Armory.Game.Audio;
 using Armory.Game.Foundation;
 
@@ -12,10 +13,10 @@ namespace Armory.Game.Shooting;
 /// </summary>
 public sealed class GrenadeLauncher : Behaviour
 {
-    /// <summary>Upper bound of the strength factor.</summary>
-    public const float MAX_HOLD_TIME = 1.0f;
+    /// <summary>Upper bound of the strength factor (the art tunes the launch to the same bounds).</summary>
+    public const float MAX_HOLD_TIME = FiringModels.MAX_HOLD_TIME;
     /// <summary>Lower bound of the strength factor.</summary>
-    public const float MIN_HOLD_TIME = 0.5f;
+    public const float MIN_HOLD_TIME = FiringModels.MIN_HOLD_TIME;
     /// <summary>How long an explosion effect stays before it is removed.</summary>
     public const float EXPLOSION_LIFETIME = 4f;
 

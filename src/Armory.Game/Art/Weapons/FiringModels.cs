@@ -1,10 +1,9 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Animation;
+using Armory.Engine.Audio;
 using Armory.Engine.Particles;
 using Armory.Engine.Physics;
-using Armory.Game.Audio;
-using Armory.Game.Shooting;
 using static Armory.Game.Art.Weapons.ModelKit;
 using M = Armory.Game.Art.Weapons.WeaponMaterials;
 using Pose = Armory.Game.Art.Weapons.WeaponAnimations.Pose;
@@ -13,7 +12,8 @@ namespace Armory.Game.Art.Weapons;
 
 /// <summary>
 /// Builds the firing model of a weapon: the camera poses, the "Rig" that the clips move (the weapon and the
-/// arms that hold it in the lower right of the view), the effects, the sounds and the animator. The
+/// arms that hold it in the lower right of the view), the effects, the sound holders and the animator, and
+/// returns its parts; the shooting folder puts the weapon behaviours and the sound players on them. The
 /// model's own origin is the default camera pose, "FPS Camera Position", looking along +Z.
 /// </summary>
 internal static class FiringModels
@@ -30,8 +30,16 @@ internal static class FiringModels
     public sealed class Effect
     {
         public readonly List<ParticleSystem> Particles = new();
-        public AudioComponent? Sound;
+        public SoundPart? Sound;
         public bool Vibrate;
+    }
+
+    /// <summary>An object under "Sounds" that plays one clip at one volume.</summary>
+    public sealed class SoundPart
+    {
+        public Transform Holder = null!;
+        public AudioClip Clip = null!;
+        public float Volume;
     }
 
     /// <summary>What a built firing model offers its weapon behaviour.</summary>
@@ -45,9 +53,11 @@ internal static class FiringModels
         public Transform? FixedAimPose;
         public GameObject? Laser;
         public Transform? LaunchSource;
+        /// <summary>The explosion's sound, for thrown and launched weapons.</summary>
+        public SoundPart? Boom;
+        /// <summary>Every sound holder, each once.</summary>
+        public readonly List<SoundPart> Sounds = new();
     }
-
-    public static GameObject Build(WeaponStyle s) => Build(s, out _);
 
     public static GameObject Build(WeaponStyle s, out Parts parts)
     {
@@ -98,53 +108,23 @@ internal static class FiringModels
         };
         var animator = root.AddComponent<Animator>();
         animator.Controller = WeaponAnimations.Controller(ctx);
-        AddBehaviours(s, root, parts);
+        if (s.Fire == FireKind.Thrown || s.Fire == FireKind.Launcher) parts.Boom = Sound(parts, rt, WeaponSounds.Kind.Explosion, 1f);
         return root;
-    }
-
-    // The weapon behaviour with every designer field set: effect sets, laser and camera poses; and for
-    // thrown and launched weapons the launcher with its projectile, explosion and boom.
-    static void AddBehaviours(WeaponStyle s, GameObject root, Parts parts)
-    {
-        var weapon = root.AddComponent<MainWeapon>();
-        weapon.shootEvents = Events(parts.Shoot);
-        weapon.reloadEvents = Events(parts.Reload);
-        weapon.specialEvents = Events(parts.Special);
-        weapon.laserObject = parts.Laser;
-        weapon.defaultCamPosition = parts.DefaultPose;
-        weapon.aimedCamPosition = parts.AimedPose;
-        weapon.fixedAimCamPosition = parts.FixedAimPose;
-        if (s.Fire != FireKind.Thrown && s.Fire != FireKind.Launcher) return;
-        var launcher = root.AddComponent<GrenadeLauncher>();
-        launcher.launchSource = parts.LaunchSource;
-        launcher.grenadePrefab = s.Projectile is null ? null : Resources.Load<GameObject>(s.Projectile);
-        launcher.explosionPrefab = s.Explosion is null ? null : Resources.Load<GameObject>(s.Explosion);
-        launcher.localLaunchVector = LaunchVector(s);
-        launcher.ignoreGravity = s.IgnoreGravity;
-        launcher.boomSound = Sound(root.Transform, WeaponSounds.Kind.Explosion, 1f);
-        launcher.vibrate = true;
-        launcher.flash = s.ScreenFlash;
-    }
-
-    static List<MainWeapon.WeaponEvent> Events(List<Effect> effects)
-    {
-        var list = new List<MainWeapon.WeaponEvent>(effects.Count);
-        for (int i = 0; i < effects.Count; i++)
-            list.Add(new MainWeapon.WeaponEvent { particles = effects[i].Particles.ToArray(), sound = effects[i].Sound, vibrate = effects[i].Vibrate });
-        return list;
     }
 
     /// <summary>Where the hand lets go of a thrown weapon at the throw's release, from the camera's pose.</summary>
     public static readonly Vector3 THROW_RELEASE_POINT = new(0.08f, -0.07f, 0.43f);
     /// <summary>Forward speed of a throw at full strength, metres per second.</summary>
     public const float THROW_SPEED = 16f;
+    /// <summary>The bounds of a throw's strength factor, the seconds the fire button was held; the launcher keeps to them.</summary>
+    public const float MIN_HOLD_TIME = 0.5f, MAX_HOLD_TIME = 1.0f;
 
     /// <summary>
     /// The strength the launch vector is tuned for: the middle of a held throw's range, the least one for
     /// launchers, which are never held.
     /// </summary>
     internal static float ReferenceStrength(WeaponStyle s)
-        => s.Fire == FireKind.Thrown ? (GrenadeLauncher.MIN_HOLD_TIME + GrenadeLauncher.MAX_HOLD_TIME) / 2f : GrenadeLauncher.MIN_HOLD_TIME;
+        => s.Fire == FireKind.Thrown ? (MIN_HOLD_TIME + MAX_HOLD_TIME) / 2f : MIN_HOLD_TIME;
 
     /// <summary>
     /// Forward speed, and enough lift that at the reference strength the projectile is back on the crosshair's
@@ -215,15 +195,17 @@ internal static class FiringModels
         _ => WeaponSounds.Kind.KnifeSwish,
     };
 
-    static AudioComponent Sound(Transform root, WeaponSounds.Kind kind, float volume)
+    // One holder per kind: a kind asked for again plays through the holder made first.
+    static SoundPart Sound(Parts parts, Transform root, WeaponSounds.Kind kind, float volume)
     {
         var sounds = root.Find("Sounds") ?? Group(root, "Sounds");
         var existing = sounds.Find(kind.ToString());
-        if (existing is not null) return existing.GameObject.GetComponent<AudioComponent>()!;
-        var a = Group(sounds, kind.ToString()).GameObject.AddComponent<AudioComponent>();
-        a.clip = WeaponSounds.Get(kind);
-        a.volume = volume;
-        return a;
+        if (existing is not null)
+            for (int i = 0; i < parts.Sounds.Count; i++)
+                if (ReferenceEquals(parts.Sounds[i].Holder, existing)) return parts.Sounds[i];
+        var part = new SoundPart { Holder = Group(sounds, kind.ToString()), Clip = WeaponSounds.Get(kind), Volume = volume };
+        parts.Sounds.Add(part);
+        return part;
     }
 
     // Shot effects: [0] the shot, [1] the same shot fired automatically, [2] a case thrown out (with the action's clack).
@@ -233,15 +215,15 @@ internal static class FiringModels
         var shot = new Effect { Vibrate = true };
         if (s.Fire == FireKind.Melee)
         {
-            parts.Special.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.KnifeSwish, 0.9f) });
+            parts.Special.Add(new Effect { Sound = Sound(parts, root, WeaponSounds.Kind.KnifeSwish, 0.9f) });
             if (gun.Tip is not null) shot.Particles.Add(WeaponEffects.Sparks(gun.Tip, "Sparks", 14, 3.5f));
             parts.Shoot.Add(shot);
             return flashPath;
         }
         if (s.Fire == FireKind.Thrown)
         {
-            parts.Special.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.PinPull, 0.8f) });
-            shot.Sound = Sound(root, WeaponSounds.Kind.Throw, 0.8f);
+            parts.Special.Add(new Effect { Sound = Sound(parts, root, WeaponSounds.Kind.PinPull, 0.8f) });
+            shot.Sound = Sound(parts, root, WeaponSounds.Kind.Throw, 0.8f);
             shot.Vibrate = false;
             parts.Shoot.Add(shot);
             return flashPath;
@@ -255,7 +237,7 @@ internal static class FiringModels
         shot.Particles.Add(WeaponEffects.Smoke(muzzle, "Smoke", s.Sound == SoundFamily.Shotgun ? 6 : 3, 0.05f * scale));
         if (gun.Moving.TryGetValue("Back Blast", out var rear))
             shot.Particles.Add(WeaponEffects.Smoke(rear, "Back Blast Smoke", 12, 0.25f));
-        shot.Sound = Sound(root, ShotSound(s), 1f);
+        shot.Sound = Sound(parts, root, ShotSound(s), 1f);
         parts.Shoot.Add(shot);
         var auto = new Effect { Sound = shot.Sound, Vibrate = true };
         auto.Particles.AddRange(shot.Particles);
@@ -263,8 +245,8 @@ internal static class FiringModels
 
         var shell = new Effect();
         if (s.Shells && gun.Ejection is not null) shell.Particles.Add(WeaponEffects.Shells(gun.Ejection, s.Sound == SoundFamily.Shotgun));
-        if (s.Action == ActionKind.Pump) shell.Sound = Sound(root, WeaponSounds.Kind.PumpClack, 0.9f);
-        if (s.Action == ActionKind.BoltAction) shell.Sound = Sound(root, WeaponSounds.Kind.BoltClack, 0.9f);
+        if (s.Action == ActionKind.Pump) shell.Sound = Sound(parts, root, WeaponSounds.Kind.PumpClack, 0.9f);
+        if (s.Action == ActionKind.BoltAction) shell.Sound = Sound(parts, root, WeaponSounds.Kind.BoltClack, 0.9f);
         parts.Shoot.Add(shell);
         return flashPath;
     }
@@ -273,20 +255,20 @@ internal static class FiringModels
     static void AddReloadEffects(WeaponStyle s, GunModel gun, Transform root, Parts parts)
     {
         if (s.Reload == ReloadKind.None) return;
-        var open = new Effect { Sound = Sound(root, WeaponSounds.Kind.MagazineOut, 0.8f) };
+        var open = new Effect { Sound = Sound(parts, root, WeaponSounds.Kind.MagazineOut, 0.8f) };
         // Revolvers and break-actions drop their spent cases when they open.
         if ((s.Action == ActionKind.Revolver || s.Action == ActionKind.Break) && s.Shells && gun.Ejection is not null)
             open.Particles.Add(WeaponEffects.Shells(gun.Ejection, s.Sound == SoundFamily.Shotgun, 2));
         parts.Reload.Add(open);
-        parts.Reload.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.RoundIn, 0.8f) });
-        parts.Reload.Add(new Effect { Sound = Sound(root, WeaponSounds.Kind.MagazineIn, 0.8f) });
+        parts.Reload.Add(new Effect { Sound = Sound(parts, root, WeaponSounds.Kind.RoundIn, 0.8f) });
+        parts.Reload.Add(new Effect { Sound = Sound(parts, root, WeaponSounds.Kind.MagazineIn, 0.8f) });
         var close = s.Action switch
         {
             ActionKind.Pump => WeaponSounds.Kind.PumpClack,
             ActionKind.BoltAction or ActionKind.Bolt => WeaponSounds.Kind.BoltClack,
             _ => WeaponSounds.Kind.SlideClack,
         };
-        parts.Reload.Add(new Effect { Sound = Sound(root, close, 0.8f) });
+        parts.Reload.Add(new Effect { Sound = Sound(parts, root, close, 0.8f) });
     }
 
     // The round (or shell, or pair of shells) the left hand carries to the weapon; shown only while loading.

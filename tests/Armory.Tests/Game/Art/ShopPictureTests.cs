@@ -3,6 +3,7 @@ using Armory.Engine.Rendering;
 using Armory.Game.Art;
 using Armory.Game.Art.Weapons;
 using Armory.Game.Catalogue;
+using Armory.Game.Shooting;
 using Xunit;
 
 namespace Armory.Tests.Game.Art;
@@ -29,7 +30,7 @@ public class ShopPictureTests
     public void Every_weapon_has_its_own_picture_of_its_model_on_a_clear_background()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var pictures = new List<(string alias, Texture2D tex)>();
         foreach (var unit in WeaponData.Instance.units)
         {
@@ -52,7 +53,7 @@ public class ShopPictureTests
     public void A_picture_shows_the_default_skin_and_is_drawn_once_per_process()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var path = WeaponArt.ShopSprite("pistol_service");
         var first = (Texture2D)Resources.Load<Sprite>(path)!.Texture;
         // Another skin on the shared material does not reach the picture.
@@ -62,7 +63,7 @@ public class ShopPictureTests
         host.Dispose();
 
         using var next = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         int drawn = ShopPictures.DrawnCount;
         var second = (Texture2D)Resources.Load<Sprite>(path)!.Texture;
         Assert.NotSame(first, second);

@@ -40,7 +40,7 @@ public class WeaponClipTests
     public void Clips_call_their_events_in_order(string alias, string state, string expected)
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var clip = Controller(alias).GetState(state)!.Clip!;
         Assert.Equal(expected, Events(clip));
         // Shots come first; the end of an animation is its last moment.
@@ -55,7 +55,7 @@ public class WeaponClipTests
     public void Every_shot_clip_of_every_weapon_counts_exactly_one_shot()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         foreach (var alias in WeaponArt.Aliases)
             foreach (var state in Controller(alias).States)
             {
@@ -69,7 +69,7 @@ public class WeaponClipTests
     public void Recoil_kicks_up_and_back_within_80_ms_and_settles_within_a_quarter_second_more()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var model = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponArt.GamePrefab("pistol_hand_cannon"))!);
         var rig = model.Transform.Find("Rig")!;
         var anim = model.GetComponent<Animator>()!;
@@ -109,7 +109,7 @@ public class WeaponClipTests
 
     static MainWeapon Place(HeadlessHost host, string alias)
     {
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var model = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponArt.GamePrefab(alias))!);
         host.Step();
         return model.GetComponent<MainWeapon>()!;

@@ -20,7 +20,7 @@ public class WeaponModelTests
     public void Every_catalogue_weapon_has_a_firing_model_with_its_behaviour_poses_and_animator()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         foreach (var unit in WeaponData.Instance.units)
         {
             var template = unit.gamePrefab;
@@ -87,7 +87,7 @@ public class WeaponModelTests
     public void Moving_parts_are_named_children_where_the_clips_look_for_them(string alias, string[] paths)
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var model = Resources.Load<GameObject>(WeaponArt.GamePrefab(alias))!;
         foreach (var p in paths) Assert.True(Find(model.Transform, p) is not null, alias + " lacks " + p);
         // Every keyed channel of every clip finds its object.
@@ -100,7 +100,7 @@ public class WeaponModelTests
     public void Scoped_fixed_aim_pose_rides_on_the_swaying_rig()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var sniper = EngineObject.Instantiate(Resources.Load<GameObject>(WeaponArt.GamePrefab("rifle_bolt_sniper"))!);
         var weapon = sniper.GetComponent<MainWeapon>()!;
         Assert.NotNull(weapon.fixedAimCamPosition);
@@ -120,7 +120,7 @@ public class WeaponModelTests
     public void Preview_models_are_centred_fully_drawn_and_sized_by_kind()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var length = new Dictionary<string, float>();
         foreach (var unit in WeaponData.Instance.units)
         {
@@ -143,7 +143,7 @@ public class WeaponModelTests
     public void Arms_skin_previews_wear_their_own_skin_and_leave_the_shared_material_alone()
     {
         using var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         var seen = new HashSet<Texture>();
         foreach (var name in Armory.Game.Art.Skins.SkinTextures.ArmsSkinNames)
         {

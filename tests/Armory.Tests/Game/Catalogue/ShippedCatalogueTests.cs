@@ -69,7 +69,7 @@ public class ShippedCatalogueTests
             Assert.Equal("Weapons/" + u.alias + "/Shop", u.shopPrefabName);
             Assert.Equal("Weapons/" + u.alias + "/Sprite", u.shopSpriteName);
         }
-        Armory.Game.Art.WeaponArt.RegisterAll();
+        Armory.Game.Shooting.FiringModelTemplates.RegisterAll();
         var first = WeaponData.Instance.units[0];
         Assert.NotNull(first.gamePrefab);
         Assert.NotNull(first.shopPrefab);

@@ -5,6 +5,7 @@ using Armory.Game.Art;
 using Armory.Game.Art.Skins;
 using Armory.Game.Art.Weapons;
 using Armory.Game.Catalogue;
+using Armory.Game.Shooting;
 using Xunit;
 
 namespace Armory.Tests.Game.Catalogue;
@@ -16,7 +17,7 @@ public class ShippedSkinTests
     static HeadlessHost Host()
     {
         var host = new HeadlessHost();
-        WeaponArt.RegisterAll();
+        FiringModelTemplates.RegisterAll();
         return host;
     }
 

@@ -75,7 +75,7 @@ internal sealed class PlayScreenFixture : IDisposable
         });
 
         Host = new HeadlessHost(new EngineOptions { RethrowExceptions = true, ContentRoot = _content, ScreenWidth = 480, ScreenHeight = 270 }) { FixedDelta = Frame };
-        if (shipped.Length > 0) WeaponArt.RegisterAll();
+        if (shipped.Length > 0) FiringModelTemplates.RegisterAll();
         ScreenAds.Requested += Interstitials.Add;
 
         Camera = SceneKit.MainCamera();

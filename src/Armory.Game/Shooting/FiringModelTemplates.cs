@@ -1,0 +1,71 @@
+using Armory.Engine;
+using Armory.Game.Art;
+using Armory.Game.Art.Weapons;
+using Armory.Game.Audio;
+
+namespace Armory.Game.Shooting;
+
+/// <summary>
+/// Registers all the weapon art and each weapon's firing model: the parts the art builds, with the weapon
+/// behaviour (and for thrown and launched weapons the launcher) and the sound players put on them.
+/// </summary>
+public static class FiringModelTemplates
+{
+    public static void RegisterAll()
+    {
+        WeaponArt.RegisterAll();
+        foreach (var style in WeaponCatalogueArt.Styles)
+        {
+            var s = style;
+            Resources.RegisterTemplate(WeaponArt.GamePrefab(s.Alias), () => Build(s));
+        }
+    }
+
+    static GameObject Build(WeaponStyle s)
+    {
+        var root = FiringModels.Build(s, out var parts);
+        for (int i = 0; i < parts.Sounds.Count; i++)
+        {
+            var sound = parts.Sounds[i];
+            var a = sound.Holder.GameObject.AddComponent<AudioComponent>();
+            a.clip = sound.Clip;
+            a.volume = sound.Volume;
+        }
+        AddBehaviours(s, root, parts);
+        return root;
+    }
+
+    // The weapon behaviour with every designer field set: effect sets, laser and camera poses; and for
+    // thrown and launched weapons the launcher with its projectile, explosion and boom.
+    static void AddBehaviours(WeaponStyle s, GameObject root, FiringModels.Parts parts)
+    {
+        var weapon = root.AddComponent<MainWeapon>();
+        weapon.shootEvents = Events(parts.Shoot);
+        weapon.reloadEvents = Events(parts.Reload);
+        weapon.specialEvents = Events(parts.Special);
+        weapon.laserObject = parts.Laser;
+        weapon.defaultCamPosition = parts.DefaultPose;
+        weapon.aimedCamPosition = parts.AimedPose;
+        weapon.fixedAimCamPosition = parts.FixedAimPose;
+        if (s.Fire != FireKind.Thrown && s.Fire != FireKind.Launcher) return;
+        var launcher = root.AddComponent<GrenadeLauncher>();
+        launcher.launchSource = parts.LaunchSource;
+        launcher.grenadePrefab = s.Projectile is null ? null : Resources.Load<GameObject>(s.Projectile);
+        launcher.explosionPrefab = s.Explosion is null ? null : Resources.Load<GameObject>(s.Explosion);
+        launcher.localLaunchVector = FiringModels.LaunchVector(s);
+        launcher.ignoreGravity = s.IgnoreGravity;
+        launcher.boomSound = Player(parts.Boom);
+        launcher.vibrate = true;
+        launcher.flash = s.ScreenFlash;
+    }
+
+    static List<MainWeapon.WeaponEvent> Events(List<FiringModels.Effect> effects)
+    {
+        var list = new List<MainWeapon.WeaponEvent>(effects.Count);
+        for (int i = 0; i < effects.Count; i++)
+            list.Add(new MainWeapon.WeaponEvent { particles = effects[i].Particles.ToArray(), sound = Player(effects[i].Sound), vibrate = effects[i].Vibrate });
+        return list;
+    }
+
+    static AudioComponent? Player(FiringModels.SoundPart? sound) => sound?.Holder.GameObject.GetComponent<AudioComponent>();
+}
