@@ -1,6 +1,7 @@
 using Armory.Engine;
 using Armory.Engine.Animation;
 using Armory.Game.Foundation;
+using Armory.Game.Social;
 
 namespace Armory.Game.Shooting;
 
@@ -131,11 +132,15 @@ public sealed partial class MainWeapon : Behaviour
 
     // --- animation-event receivers ---
 
-    /// <summary>Shot event: plays its effect set when there is one, then raises <see cref="EventShoot"/> whatever the index.</summary>
+    /// <summary>
+    /// Shot event: plays its effect set when there is one, then raises <see cref="EventShoot"/> whatever the
+    /// index, and tells the achievements when this is the current weapon.
+    /// </summary>
     public void OnShoot(int eventIndex)
     {
         Play(shootEvents, eventIndex);
         EventShoot?.Invoke(eventIndex);
+        if (ReferenceEquals(Instance, this)) WeaponShots.Report(eventIndex);
     }
 
     public void OnShootFinished() => EventShootFinished?.Invoke();

@@ -1,5 +1,4 @@
 using Armory.Engine;
-using Armory.Game.Shooting;
 
 namespace Armory.Game.Social;
 
@@ -15,7 +14,6 @@ public abstract class AchievementController<T> : AchievementController where T :
     /// <summary>Earned achievements waiting for sign-in, each once.</summary>
     [NonCloned] public readonly List<T> DelayUnlockAchievementInfos = new();
 
-    [NonCloned] Action? _onChangeInstance;
     [NonCloned] Action<int>? _onShoot;
 
     public override void Setup(IEnumerable<AchievementInfo> infos)
@@ -73,19 +71,9 @@ public abstract class AchievementController<T> : AchievementController where T :
     /// <summary>For the shot-driven rules: <see cref="OnShot"/> runs for every shot event of the current weapon.</summary>
     protected void ListenToShots()
     {
-        _onChangeInstance ??= SubscribeToWeapon;
-        MainWeapon.OnChangeInstance -= _onChangeInstance;
-        MainWeapon.OnChangeInstance += _onChangeInstance;
-        SubscribeToWeapon();
-    }
-
-    void SubscribeToWeapon()
-    {
-        var weapon = MainWeapon.Instance;
-        if (weapon == null) return;
         _onShoot ??= OnShot;
-        weapon.EventShoot -= _onShoot;
-        weapon.EventShoot += _onShoot;
+        WeaponShots.Shot -= _onShoot;
+        WeaponShots.Shot += _onShoot;
     }
 
     /// <summary>A shot event of the current weapon, whatever its index.</summary>
@@ -93,8 +81,6 @@ public abstract class AchievementController<T> : AchievementController where T :
 
     protected override void OnDestroy()
     {
-        if (_onChangeInstance is not null) MainWeapon.OnChangeInstance -= _onChangeInstance;
-        var weapon = MainWeapon.Instance;
-        if (weapon != null && _onShoot is not null) weapon.EventShoot -= _onShoot;
+        if (_onShoot is not null) WeaponShots.Shot -= _onShoot;
     }
 }
