@@ -1,4 +1,5 @@
 using Armory.Engine;
+using Armory.Game.Flow;
 using Armory.Platform;
 using Armory.Platform.Ads;
 

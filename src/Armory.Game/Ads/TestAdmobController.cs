@@ -1,4 +1,5 @@
 using Armory.Engine;
+using Armory.Game.Flow;
 using Armory.Game.UI;
 using Armory.Game.Foundation;
 using Armory.Platform;
