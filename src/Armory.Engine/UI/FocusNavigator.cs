@@ -56,6 +56,8 @@ public sealed class FocusNavigator : Behaviour
     [NonCloned] bool _visible;
     [NonCloned] KeyCode _pressKey;
     [NonCloned] bool _pressing;
+    // The focus went to the first control because no main control was reachable then (a screen still fading in).
+    [NonCloned] bool _fallback;
     readonly List<GameObject> _history = new(HistorySize);
     readonly List<GameObject> _candidates = new(32);
 
@@ -97,6 +99,7 @@ public sealed class FocusNavigator : Behaviour
     /// <summary>Puts the focus on a control (shown only once a key is used).</summary>
     public void SetFocus(GameObject? control)
     {
+        _fallback = false;
         if (ReferenceEquals(control, _focused)) return;
         if (UIUtil.Alive(_focused))
         {
@@ -108,12 +111,24 @@ public sealed class FocusNavigator : Behaviour
         if (control is not null) FocusChanged?.Invoke(control);
     }
 
-    // The first key shows where the focus is; later ones move it.
+    // The first key shows where the focus is; later ones move it. A focus that fell back to the first
+    // control gets one more look for the main control, which may have become reachable since.
     bool ShowFirst()
     {
         bool wasVisible = _visible && IsReachable(_focused);
         _visible = true;
-        if (!IsReachable(_focused)) Recover();
+        if (!IsReachable(_focused))
+        {
+            Recover();
+            return true;
+        }
+        if (_fallback)
+        {
+            var before = _focused;
+            Recover();
+            _fallback = false;
+            if (!ReferenceEquals(before, _focused)) return true;
+        }
         return !wasVisible;
     }
 
@@ -151,7 +166,7 @@ public sealed class FocusNavigator : Behaviour
         SetFocus(_candidates[next]);
     }
 
-    // Back to the last reachable control, else the default, else the first in reading order.
+    // Back to the last reachable control, else the first default, else the first control, in reading order.
     void Recover()
     {
         for (int i = _history.Count - 1; i >= 0; i--)
@@ -161,18 +176,17 @@ public sealed class FocusNavigator : Behaviour
             if (!UIUtil.Alive(h)) _history.RemoveAt(i);
         }
         Collect();
+        SortReadingOrder();
         GameObject? pick = null;
         for (int i = 0; i < _candidates.Count && pick is null; i++)
         {
             var f = _candidates[i].GetComponent<FocusDefault>();
             if (f != null && f.Enabled) pick = _candidates[i];
         }
-        if (pick is null && _candidates.Count > 0)
-        {
-            SortReadingOrder();
-            pick = _candidates[0];
-        }
+        bool fallback = pick is null;
+        if (pick is null && _candidates.Count > 0) pick = _candidates[0];
         SetFocus(pick);
+        _fallback = fallback && pick is not null;
     }
 
     void BeginPress(KeyCode key)

@@ -129,8 +129,6 @@ public static class SelectionScreenLayout
 
         // The bottom row: shop, the big play, leaderboard.
         var play = UiFactory.PrimaryButton(content, "PlayButton", T(KEY_PLAY), UiIcon.Play, new Vector2(600f, 150f));
-        // The keyboard's and the gamepad's focus starts on Play.
-        play.GameObject.AddComponent<FocusDefault>();
         ((RectTransform)play.Transform).AnchoredPosition = new Vector2(0f, BOTTOM_ROW_Y);
         var playLabel = UiFactory.LabelOf(play);
         if (playLabel != null)

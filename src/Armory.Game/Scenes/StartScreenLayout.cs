@@ -82,8 +82,6 @@ public static class StartScreenLayout
         Logo(content, tweens);
 
         var play = UiFactory.PrimaryButton(content, "PlayButton", T(KEY_PLAY), UiIcon.Play, new Vector2(580f, 168f));
-        // The keyboard's and the gamepad's focus starts on Play.
-        play.GameObject.AddComponent<FocusDefault>();
         var prt = (RectTransform)play.Transform;
         prt.AnchoredPosition = new Vector2(0f, -10f);
         var playLabel = UiFactory.LabelOf(play);

@@ -156,9 +156,13 @@ public static class UiFactory
         return button;
     }
 
-    /// <summary>The amber button of a screen's main action.</summary>
+    /// <summary>The amber button of a screen's main action; the keyboard's focus starts on it.</summary>
     public static FlatButton PrimaryButton(Transform parent, string name, string label, UiIcon? icon = null, Vector2? size = null)
-        => Button(parent, name, label, icon, UiButtonStyle.Primary, size);
+    {
+        var button = Button(parent, name, label, icon, UiButtonStyle.Primary, size);
+        button.GameObject.AddComponent<FocusDefault>();
+        return button;
+    }
 
     /// <summary>A steel-blue button for the other actions.</summary>
     public static FlatButton SecondaryButton(Transform parent, string name, string label, UiIcon? icon = null, Vector2? size = null)

@@ -153,4 +153,23 @@ public class FocusNavigatorTests
         Assert.Equal("BL", g.Focused);
         Assert.True(g.Navigator.Visible);
     }
+
+    [Fact]
+    public void A_focus_that_fell_back_while_the_main_control_was_blocked_goes_to_it_on_the_next_key()
+    {
+        using var host = new HeadlessHost();
+        var g = Build();
+        // The main control's screen is still fading in: its group takes no presses yet.
+        var group = g.Buttons["BR"].GameObject.AddComponent<CanvasGroup>();
+        group.Interactable = false;
+        host.Step();
+        Press(host, KeyCode.Tab);
+        Assert.Equal("TL", g.Focused);
+        group.Interactable = true;
+        host.Step();
+        Press(host, KeyCode.Right);
+        Assert.Equal("BR", g.Focused);
+        Press(host, KeyCode.Left);
+        Assert.Equal("BL", g.Focused);
+    }
 }

@@ -94,4 +94,26 @@ public class KeyboardFocusTests
         run.Host.Step(2);
         Assert.True(nav.SpacePresses);
     }
+
+    [Fact]
+    public void The_daily_calendar_takes_the_focus_on_its_claim_button_and_Enter_claims()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir(), dailyRewardTaken: false);
+        run.Host.RunUntil(() => StartScreenManager.Instance != null && EngineObject.FindFirstObjectByType<Armory.Game.Economy.DailyRewardPanel>() is { IsShown: true }, 900, "the calendar panel");
+        var panel = EngineObject.FindFirstObjectByType<Armory.Game.Economy.DailyRewardPanel>()!;
+        run.Host.Step(30);
+        var nav = FocusNavigator.Current!;
+
+        run.Host.PressKey(KeyCode.Down);
+        Assert.Same(panel.acceptButton!.GameObject, nav.Focused);
+        // The start screen's controls under the dim are out of reach.
+        Assert.All(TabRound(run, nav), go => Assert.True(Under(go, panel.GameObject), go.Name + " is on the calendar"));
+        run.Host.PressKey(KeyCode.Enter);
+        run.Host.Step(30);
+        Assert.False(panel.IsShown);
+        Assert.True(panel.indicatorField!.GameObject.ActiveSelf, "the coins won are shown, as after a tap on Claim");
+        // The focus goes on to the start screen's main control by itself.
+        Assert.Same(run.StartTweens.playButton!.GameObject, nav.Focused);
+        Assert.True(nav.Visible);
+    }
 }
