@@ -47,6 +47,11 @@ public sealed class CanvasDrawer
         public Texture2D Texture;
         public Vector2 UvMin, UvMax;
         public float X0, X1, Top, Bottom;   // local units, y up
+        public float Baseline;              // italic leans about it
+        public float Bold;                  // how far the repeat of a bold glyph sits to the right, 0 for regular
+        public bool Italic;
+        public bool HasColor;
+        public Color Color;
     }
 
     public CanvasDrawer(TextureCache textures, FontChain fonts)
@@ -196,22 +201,41 @@ public sealed class CanvasDrawer
         if (scale <= 1e-4f || pixelSize < 1f) return;
 
         var ink = InkFor(layout, pixelSize, scale);
-        var color = ToColor(it.Color);
+        var itemColor = ToColor(it.Color);
         for (int i = 0; i < ink.Count; i++)
         {
             ref readonly var g = ref ink.Glyphs[i];
+            // A colour tag sets the glyph's colour; the element's alpha (fades, groups) still applies. Outline
+            // copies keep their own colour.
+            var color = g.HasColor && !it.IsEffect
+                ? new Color(g.Color.R, g.Color.G, g.Color.B, (byte)(g.Color.A * itemColor.A / 255))
+                : itemColor;
             if (g.Box)
             {
                 DrawBox(in g, in m, in map, scale, color);
                 continue;
             }
-            var tl = Vector3.Transform(new Vector3(g.X0, g.Top, 0f), m);
-            var bl = Vector3.Transform(new Vector3(g.X0, g.Bottom, 0f), m);
-            var br = Vector3.Transform(new Vector3(g.X1, g.Bottom, 0f), m);
-            var tr = Vector3.Transform(new Vector3(g.X1, g.Top, 0f), m);
-            if (!map.Map(tl, out var a) || !map.Map(bl, out var b) || !map.Map(br, out var c) || !map.Map(tr, out var d)) continue;
-            Emit(g.Texture.Id, a, b, c, d, g.UvMin.X, g.UvMin.Y, g.UvMax.X, g.UvMax.Y, color);
+            GlyphQuad(in g, 0f, in m, in map, color);
+            if (g.Bold > 0f)
+            {
+                // A repeat to the right thickens the strokes; a third in between keeps wide ones solid.
+                GlyphQuad(in g, g.Bold, in m, in map, color);
+                if (g.Bold * scale > 1.5f) GlyphQuad(in g, g.Bold * 0.5f, in m, in map, color);
+            }
         }
+    }
+
+    void GlyphQuad(in Ink g, float dx, in Matrix4x4 m, in CanvasMapping map, Color color)
+    {
+        // Italic leans the glyph about its baseline: the top moves right, what hangs below moves left.
+        float lean = g.Italic ? FontMeasurer.ItalicSlant : 0f;
+        float topShift = (g.Top - g.Baseline) * lean, bottomShift = (g.Bottom - g.Baseline) * lean;
+        var tl = Vector3.Transform(new Vector3(g.X0 + dx + topShift, g.Top, 0f), m);
+        var bl = Vector3.Transform(new Vector3(g.X0 + dx + bottomShift, g.Bottom, 0f), m);
+        var br = Vector3.Transform(new Vector3(g.X1 + dx + bottomShift, g.Bottom, 0f), m);
+        var tr = Vector3.Transform(new Vector3(g.X1 + dx + topShift, g.Top, 0f), m);
+        if (!map.Map(tl, out var a) || !map.Map(bl, out var b) || !map.Map(br, out var c) || !map.Map(tr, out var d)) return;
+        Emit(g.Texture.Id, a, b, c, d, g.UvMin.X, g.UvMin.Y, g.UvMax.X, g.UvMax.Y, color);
     }
 
     // A character no font has: a hollow box, so a missing font is seen rather than silently skipped.
@@ -249,14 +273,25 @@ public sealed class CanvasDrawer
 
         var glyphs = layout.Glyphs;
         if (_codepoints.Length < glyphs.Length) _codepoints = new int[Math.Max(glyphs.Length, _codepoints.Length * 2)];
-        for (int i = 0; i < glyphs.Length; i++) _codepoints[i] = glyphs[i].Codepoint;
-        var codepoints = _codepoints.AsSpan(0, glyphs.Length);
-        if (!_fonts.HasGlyphs(codepoints, pixelSize))
+        // Rich text may mix sizes: each size's characters go into their atlases together.
+        for (int first = 0; first < glyphs.Length; first++)
         {
-            // All new characters go into the atlases in one rebuild. A rebuild replaces an atlas texture
-            // that quads batched earlier in this frame may still point at, so those are drawn first.
-            Rlgl.DrawRenderBatchActive();
-            _fonts.EnsureGlyphs(codepoints, pixelSize);
+            int size = glyphs[first].FontSize;
+            bool seen = false;
+            for (int k = 0; k < first && !seen; k++) seen = glyphs[k].FontSize == size;
+            if (seen) continue;
+            int count = 0;
+            for (int i = first; i < glyphs.Length; i++)
+                if (glyphs[i].FontSize == size) _codepoints[count++] = glyphs[i].Codepoint;
+            var codepoints = _codepoints.AsSpan(0, count);
+            float px = size * scale;
+            if (!_fonts.HasGlyphs(codepoints, px))
+            {
+                // All new characters go into the atlases in one rebuild. A rebuild replaces an atlas texture
+                // that quads batched earlier in this frame may still point at, so those are drawn first.
+                Rlgl.DrawRenderBatchActive();
+                _fonts.EnsureGlyphs(codepoints, px);
+            }
         }
 
         if (ink.Glyphs.Length < glyphs.Length) ink.Glyphs = new Ink[Math.Max(glyphs.Length, ink.Glyphs.Length * 2)];
@@ -264,11 +299,17 @@ public sealed class CanvasDrawer
         for (int i = 0; i < glyphs.Length; i++)
         {
             ref readonly UITextGlyph lg = ref glyphs[i];
-            var pg = _fonts.PlaceGlyph(lg.Codepoint, pixelSize);
+            float px = lg.FontSize * scale;
+            var pg = _fonts.PlaceGlyph(lg.Codepoint, px);
             if (pg.IsBlank) continue;
             var b = pg.Bounds;
             ref var g = ref ink.Glyphs[n++];
             g.Box = pg.IsMissing;
+            g.Baseline = lg.Top - _fonts.Ascent(px) / scale;
+            g.Bold = FontMeasurer.IsBold(lg.Style) ? lg.FontSize * FontMeasurer.BoldExtraEm : 0f;
+            g.Italic = lg.Style is Armory.Engine.UI.FontStyle.Italic or Armory.Engine.UI.FontStyle.BoldAndItalic;
+            g.HasColor = lg.HasColor;
+            g.Color = ToColor(lg.Color);
             // Placed glyph bounds hang down from the line top in pixels; local units go up.
             g.X0 = lg.X + b.X / scale;
             g.X1 = g.X0 + b.Width / scale;

@@ -17,9 +17,26 @@ public sealed class FontMeasurer : ITextMeasurer
         _chain = chain;
     }
 
-    public float GetAdvance(int codepoint, int fontSize, FontStyle style) => _chain.Advance(codepoint, fontSize);
+    /// <summary>
+    /// How much wider a bold character is, in ems: bold is drawn by repeating the regular glyph this far to the
+    /// right, so every script has it without a bold face, and layout makes room for it.
+    /// </summary>
+    public const float BoldExtraEm = 0.05f;
+
+    /// <summary>How far italic glyphs lean: horizontal shift per unit of height above the baseline.</summary>
+    public const float ItalicSlant = 0.2f;
+
+    public static bool IsBold(FontStyle style) => style is FontStyle.Bold or FontStyle.BoldAndItalic;
+
+    public float GetAdvance(int codepoint, int fontSize, FontStyle style)
+    {
+        float a = _chain.Advance(codepoint, fontSize);
+        return a > 0f && IsBold(style) ? a + fontSize * BoldExtraEm : a;
+    }
 
     public float GetLineHeight(int fontSize, FontStyle style) => _chain.LineHeight(fontSize);
+
+    public float GetAscent(int fontSize, FontStyle style) => _chain.Ascent(fontSize);
 
     public int Version => _chain.MetricsVersion;
 }

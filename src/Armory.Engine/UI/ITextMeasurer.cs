@@ -13,6 +13,9 @@ public interface ITextMeasurer
     /// <summary>The height of one line box (ascent, descent and gap).</summary>
     float GetLineHeight(int fontSize, FontStyle style);
 
+    /// <summary>Distance from a line box's top to its baseline.</summary>
+    float GetAscent(int fontSize, FontStyle style) => GetLineHeight(fontSize, style) * 0.8f;
+
     /// <summary>Changes whenever the metrics change (a font was loaded); texts then lay out again.</summary>
     int Version { get; }
 

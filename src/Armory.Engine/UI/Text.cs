@@ -5,9 +5,11 @@ namespace Armory.Engine.UI;
 /// <summary>
 /// A string drawn in the rectangle: font size (or the largest size between a minimum and a maximum that
 /// fits, with best fit), alignment, word wrap at the rectangle's width, explicit line breaks, line spacing
-/// and truncation of lines that do not fit. Laid out when something it depends on changes.
+/// and truncation of lines that do not fit. Laid out when something it depends on changes. With
+/// <see cref="SupportRichText"/> the string may carry bold, italic, colour and size tags
+/// (<see cref="RichTextMarkup"/>), measured and wrapped by the same metrics as plain text.
 /// </summary>
-public sealed class Text : Graphic, ILayoutElement
+public class Text : Graphic, ILayoutElement
 {
     string _value = "";
     int _fontSize = 32;
@@ -19,10 +21,13 @@ public sealed class Text : Graphic, ILayoutElement
     VerticalWrapMode _vertical = VerticalWrapMode.Truncate;
     float _lineSpacing = 1f;
     FontStyle _style;
+    bool _richText;
 
     [NonCloned] readonly TextLayout _layout = new();
     [NonCloned] TextLayout? _scratch;
     [NonCloned] bool _dirty = true;
+    [NonCloned] RichTextMarkup? _markup, _markupCache;
+    [NonCloned] bool _markupValid;
     [NonCloned] Vector2 _keySize;
     [NonCloned] ITextMeasurer? _keyMeasurer;
     [NonCloned] int _keyVersion, _keyStamp;
@@ -40,7 +45,34 @@ public sealed class Text : Graphic, ILayoutElement
             value ??= "";
             if (string.Equals(_value, value, StringComparison.Ordinal)) return;
             _value = value;
+            _markupValid = false;
             Changed(true);
+        }
+    }
+
+    public Text() { }
+
+    private protected Text(bool richText) => _richText = richText;
+
+    /// <summary>Reads the string's tags and entities instead of showing them.</summary>
+    public bool SupportRichText
+    {
+        get => _richText;
+        set { if (_richText == value) return; _richText = value; _markupValid = false; Changed(true); }
+    }
+
+    /// <summary>The characters shown: the string, or with rich text its text without the tags.</summary>
+    public string VisibleText => Markup?.Visible ?? _value;
+
+    RichTextMarkup? Markup
+    {
+        get
+        {
+            if (_markupValid) return _markup;
+            _markupValid = true;
+            _markup = _richText ? RichTextMarkup.Parse(_value, _markupCache) : null;
+            if (_markup != null) _markupCache = _markup;
+            return _markup;
         }
     }
 
@@ -83,6 +115,7 @@ public sealed class Text : Graphic, ILayoutElement
         Wrap = _horizontal == HorizontalWrapMode.Wrap,
         Truncate = _vertical == VerticalWrapMode.Truncate,
         Alignment = _alignment,
+        Rich = Markup,
     };
 
     bool MetricsChanged(ITextMeasurer m)
@@ -100,7 +133,7 @@ public sealed class Text : Graphic, ILayoutElement
         _keyVersion = m.Version;
         _keyStamp = TextMeasurer.Stamp;
         _cachedSize = _bestFit ? FindBestFit(rect, m) : _fontSize;
-        _layout.Build(_value, SettingsAt(_cachedSize), rect, m);
+        _layout.Build(VisibleText, SettingsAt(_cachedSize), rect, m);
     }
 
     // The largest whole size that fits: every line within the width without splitting a word (or,
@@ -120,9 +153,8 @@ public sealed class Text : Graphic, ILayoutElement
     bool Fits(TextLayout scratch, int size, Rect rect, ITextMeasurer m)
     {
         var st = SettingsAt(size);
-        int lines = scratch.Break(_value, st, rect.Width, m, out float widest, out bool brokeWord);
-        float lh = m.GetLineHeight(size, _style);
-        float h = TextLayout.BlockHeight(lines, lh, lh * _lineSpacing);
+        int lines = scratch.Break(VisibleText, st, rect.Width, m, out float widest, out bool brokeWord);
+        float h = scratch.HeightOf(lines);
         if (h > rect.Height + 1e-3f) return false;
         return st.Wrap ? !brokeWord : widest <= rect.Width + 1e-3f;
     }
@@ -154,7 +186,7 @@ public sealed class Text : Graphic, ILayoutElement
             if (_prefWidthValid) return _prefWidth;
             var st = SettingsAt(_fontSize);
             st.Wrap = false;
-            (_scratch ??= new TextLayout()).Break(_value, st, float.PositiveInfinity, m, out float widest, out _);
+            (_scratch ??= new TextLayout()).Break(VisibleText, st, float.PositiveInfinity, m, out float widest, out _);
             _prefWidth = widest;
             _prefWidthValid = true;
             return widest;
@@ -171,9 +203,8 @@ public sealed class Text : Graphic, ILayoutElement
             float width = UIUtil.Rect(this).Rect.Width;
             if (_prefHeightValid && width == _prefHeightForWidth) return _prefHeight;
             var st = SettingsAt(_fontSize);
-            int lines = (_scratch ??= new TextLayout()).Break(_value, st, width, m, out _, out _);
-            float lh = m.GetLineHeight(_fontSize, _style);
-            _prefHeight = TextLayout.BlockHeight(lines, lh, lh * _lineSpacing);
+            var scratch = _scratch ??= new TextLayout();
+            _prefHeight = scratch.HeightOf(scratch.Break(VisibleText, st, width, m, out _, out _));
             _prefHeightForWidth = width;
             _prefHeightValid = true;
             return _prefHeight;

@@ -12,6 +12,10 @@ public struct TextLine
     /// <summary>Top of the line box in local space (Y up; the box reaches down by the line height).</summary>
     public float Top;
     public float Width;
+    /// <summary>Height of the line box: the tallest ascent and descent of its characters.</summary>
+    public float Height;
+    /// <summary>Distance from the line's top to its baseline.</summary>
+    public float Ascent;
 }
 
 /// <summary>One placed codepoint: its left edge and the top of its line box, in local space.</summary>
@@ -22,6 +26,12 @@ public struct TextGlyph
     public float X;
     public float Top;
     public float Advance;
+    /// <summary>The size this glyph is drawn at (rich text may change it within a text).</summary>
+    public int FontSize;
+    public FontStyle Style;
+    /// <summary>A colour a rich-text tag gave the glyph; <see cref="HasColor"/> says whether there is one.</summary>
+    public Color Color;
+    public bool HasColor;
 }
 
 /// <summary>
@@ -65,7 +75,14 @@ public sealed class TextLayout
         public bool Wrap;
         public bool Truncate;
         public TextAnchor Alignment;
+        /// <summary>The styles of a rich text over <see cref="FontSize"/> and <see cref="Style"/>; null for plain text.</summary>
+        public RichTextMarkup? Rich;
+
+        public readonly int SizeAt(int i) => Rich is null ? FontSize : Rich.SizeAt(i, FontSize);
+        public readonly FontStyle StyleAt(int i) => Rich is null ? Style : Rich.StyleAt(i, Style);
     }
+
+    float _spacing = 1f;
 
     // --- breaking ---
 
@@ -73,6 +90,7 @@ public sealed class TextLayout
     internal int Break(string s, in Settings st, float maxWidth, ITextMeasurer m, out float widest, out bool brokeWord)
     {
         _lineCount = 0;
+        _spacing = st.LineSpacing;
         widest = 0f;
         brokeWord = false;
         int n = s.Length;
@@ -90,7 +108,7 @@ public sealed class TextLayout
 
     void BreakParagraph(string s, int start, int end, in Settings st, float maxWidth, ITextMeasurer m, ref float widest, ref bool brokeWord)
     {
-        if (start >= end) { AddLine(start, start, 0f, ref widest); return; }
+        if (start >= end) { AddLine(s, start, start, 0f, st, m, ref widest); return; }
         int lineStart = start;
         const float eps = 1e-3f;
         while (lineStart < end)
@@ -109,7 +127,7 @@ public sealed class TextLayout
                 bool wide = IsWide(cp);
                 // Break opportunities: at spaces, and around wide (CJK) characters, which need no spaces.
                 if (k > lineStart && (space || wide || prevWide)) { breakAt = k; widthAtBreak = w; }
-                float adv = m.GetAdvance(cp, st.FontSize, st.Style);
+                float adv = m.GetAdvance(cp, st.SizeAt(k), st.StyleAt(k));
                 if (!space && k > lineStart && w + adv > maxWidth + eps)
                 {
                     if (breakAt > lineStart) { lineEnd = breakAt; lineWidth = widthAtBreak; next = breakAt; }
@@ -124,20 +142,49 @@ public sealed class TextLayout
             // Trailing spaces neither count for the width nor get drawn.
             while (lineEnd > lineStart && (s[lineEnd - 1] == ' ' || s[lineEnd - 1] == '\t' || s[lineEnd - 1] == '\r'))
             {
-                lineWidth -= s[lineEnd - 1] == '\r' ? 0f : m.GetAdvance(s[lineEnd - 1], st.FontSize, st.Style);
+                lineWidth -= s[lineEnd - 1] == '\r' ? 0f : m.GetAdvance(s[lineEnd - 1], st.SizeAt(lineEnd - 1), st.StyleAt(lineEnd - 1));
                 lineEnd--;
             }
-            AddLine(lineStart, lineEnd, MathF.Max(0f, lineWidth), ref widest);
+            AddLine(s, lineStart, lineEnd, MathF.Max(0f, lineWidth), st, m, ref widest);
             lineStart = next;
             if (next < end) while (lineStart < end && (s[lineStart] == ' ' || s[lineStart] == '\t')) lineStart++;
         }
     }
 
-    void AddLine(int start, int end, float width, ref float widest)
+    void AddLine(string s, int start, int end, float width, in Settings st, ITextMeasurer m, ref float widest)
     {
         if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
-        _lines[_lineCount++] = new TextLine { StartChar = start, CharLength = end - start, Width = width };
+        float ascent, descent;
+        if (st.Rich is null || s.Length == 0)
+        {
+            ascent = m.GetAscent(st.FontSize, st.Style);
+            descent = m.GetLineHeight(st.FontSize, st.Style) - ascent;
+        }
+        else
+        {
+            // The tallest character sets the line; an empty line takes the size in effect where it stands.
+            ascent = descent = 0f;
+            int last = Math.Max(end, Math.Min(start + 1, s.Length));
+            for (int k = Math.Min(start, s.Length - 1); k < last; k++)
+            {
+                int size = st.SizeAt(k);
+                var style = st.StyleAt(k);
+                float a = m.GetAscent(size, style);
+                ascent = MathF.Max(ascent, a);
+                descent = MathF.Max(descent, m.GetLineHeight(size, style) - a);
+            }
+        }
+        _lines[_lineCount++] = new TextLine { StartChar = start, CharLength = end - start, Width = width, Ascent = ascent, Height = ascent + descent };
         if (width > widest) widest = width;
+    }
+
+    /// <summary>The height the first <paramref name="count"/> lines of the last break take, with its line spacing.</summary>
+    internal float HeightOf(int count)
+    {
+        if (count <= 0) return 0f;
+        float h = 0f;
+        for (int i = 0; i < count - 1; i++) h += _lines[i].Height * _spacing;
+        return h + _lines[count - 1].Height;
     }
 
     static int Read(string s, int i, out int cp)
@@ -158,9 +205,6 @@ public sealed class TextLayout
         || (cp >= 0xF900 && cp <= 0xFAFF) || (cp >= 0xFE30 && cp <= 0xFE4F) || (cp >= 0xFF00 && cp <= 0xFF60)
         || (cp >= 0xFFE0 && cp <= 0xFFE6) || (cp >= 0x20000 && cp <= 0x3FFFD);
 
-    /// <summary>The height a number of lines takes.</summary>
-    internal static float BlockHeight(int lines, float lineHeight, float step) => lines <= 0 ? 0f : (lines - 1) * step + lineHeight;
-
     // --- placing ---
 
     /// <summary>Lays the text out completely in the rectangle: lines, truncation, alignment, glyphs.</summary>
@@ -176,24 +220,26 @@ public sealed class TextLayout
         if (st.Truncate)
         {
             kept = 0;
-            while (kept < _lineCount && kept * LineStep + LineHeight <= rect.Height + 1e-3f) kept++;
+            while (kept < _lineCount && HeightOf(kept + 1) <= rect.Height + 1e-3f) kept++;
             Truncated = kept < _lineCount;
             _lineCount = kept;
             widest = 0f;
             for (int i = 0; i < kept; i++) widest = MathF.Max(widest, _lines[i].Width);
         }
         Width = widest;
-        Height = BlockHeight(kept, LineHeight, LineStep);
+        Height = HeightOf(kept);
 
         int a = (int)st.Alignment;
         int column = a % 3, row = a / 3;
         float top = rect.YMax - row switch { 0 => 0f, 1 => (rect.Height - Height) * 0.5f, _ => rect.Height - Height };
         _glyphCount = 0;
+        float lineTop = top;
         for (int li = 0; li < _lineCount; li++)
         {
             ref var line = ref _lines[li];
             line.X = rect.X + column switch { 0 => 0f, 1 => (rect.Width - line.Width) * 0.5f, _ => rect.Width - line.Width };
-            line.Top = top - li * LineStep;
+            line.Top = lineTop;
+            lineTop -= line.Height * st.LineSpacing;
             line.FirstGlyph = _glyphCount;
             float x = line.X;
             int end = line.StartChar + line.CharLength;
@@ -202,9 +248,15 @@ public sealed class TextLayout
                 int len = Read(s, k, out int cp);
                 if (cp != '\r')
                 {
-                    float adv = m.GetAdvance(cp, st.FontSize, st.Style);
+                    int size = st.SizeAt(k);
+                    var style = st.StyleAt(k);
+                    float adv = m.GetAdvance(cp, size, style);
                     if (_glyphCount == _glyphs.Length) Array.Resize(ref _glyphs, _glyphs.Length * 2);
-                    _glyphs[_glyphCount++] = new TextGlyph { Codepoint = cp, CharIndex = k, X = x, Top = line.Top, Advance = adv };
+                    ref var g = ref _glyphs[_glyphCount++];
+                    g = new TextGlyph { Codepoint = cp, CharIndex = k, X = x, Advance = adv, FontSize = size, Style = style };
+                    // Smaller characters sit on the line's baseline: their own box hangs lower.
+                    g.Top = st.Rich is null ? line.Top : line.Top - (line.Ascent - m.GetAscent(size, style));
+                    if (st.Rich is not null) g.HasColor = st.Rich.ColorAt(k, out g.Color);
                     x += adv;
                 }
                 k += len;
