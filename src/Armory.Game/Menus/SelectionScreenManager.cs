@@ -27,8 +27,6 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     /// <summary>Countdown events between two saves of the date-time.</summary>
     public const int SAVE_TIME_PERIOD = 10;
     public const string getGiftKey = "take_gift";
-    /// <summary>The run flag the play screen sets when the user leaves it.</summary>
-    public const string RETURN_FLAG_KEY = "no_ads_show";
     /// <summary>A weapon's name is the text of this prefix and its alias.</summary>
     public const string WEAPON_NAME_PREFIX = "weapon_";
     /// <summary>The stored date-time: local wall time to the second, read back exactly.</summary>
@@ -158,13 +156,13 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     // Every other opening after leaving the play screen offers the prompt: the second, the fourth...
     void RatePromptOnReturn()
     {
-        if (!GameStaticData.Get(RETURN_FLAG_KEY, false)) return;
+        if (!GameStaticData.Get(PlayScreenManager.NO_ADS_SHOW_KEY, false)) return;
         if (s_returnOpenings % 2 == 1)
         {
             var rate = RateApp.Instance;
             if (rate != null) rate.TryShow();
         }
-        else GameStaticData.Set(RETURN_FLAG_KEY, false);
+        else GameStaticData.Set(PlayScreenManager.NO_ADS_SHOW_KEY, false);
         s_returnOpenings++;
     }
 

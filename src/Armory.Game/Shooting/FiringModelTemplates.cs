@@ -1,4 +1,6 @@
+using System.Reflection;
 using Armory.Engine;
+using Armory.Engine.Animation;
 using Armory.Game.Art;
 using Armory.Game.Art.Weapons;
 using Armory.Game.Audio;
@@ -32,7 +34,40 @@ public static class FiringModelTemplates
             a.volume = sound.Volume;
         }
         AddBehaviours(s, root, parts);
+        CheckReceivers(root);
         return root;
+    }
+
+    /// <summary>
+    /// Every event the model's clips call has a receiver among its behaviours; the animator itself would only
+    /// warn while playing, so a renamed receiver is an error when the model is built.
+    /// </summary>
+    internal static void CheckReceivers(GameObject model)
+    {
+        var controller = model.GetComponent<Animator>()?.Controller;
+        if (controller is null) return;
+        var behaviours = model.GetComponents<Behaviour>();
+        foreach (var state in controller.States)
+        {
+            if (state.Clip is not { } clip) continue;
+            foreach (var e in clip.Events)
+                if (!Receives(behaviours, e.FunctionName))
+                    throw new InvalidOperationException("The clip \"" + clip.Name + "\" of \"" + model.Name + "\" calls " + e.FunctionName + ", which none of its behaviours receives");
+        }
+    }
+
+    // As the animator picks a receiver: a method of that name returning nothing, taking nothing or an int.
+    static bool Receives(Behaviour[] behaviours, string function)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        foreach (var b in behaviours)
+            foreach (var m in b.GetType().GetMethods(flags))
+            {
+                if (m.Name != function || m.ReturnType != typeof(void)) continue;
+                var ps = m.GetParameters();
+                if (ps.Length == 0 || (ps.Length == 1 && ps[0].ParameterType == typeof(int))) return true;
+            }
+        return false;
     }
 
     // The weapon behaviour with every designer field set: effect sets, laser and camera poses; and for

@@ -1,5 +1,6 @@
 using Armory.Engine;
 using Armory.Engine.Animation;
+using Armory.Game.Art.Weapons;
 using Armory.Game.Foundation;
 using Armory.Game.Social;
 
@@ -12,10 +13,11 @@ namespace Armory.Game.Shooting;
 /// </summary>
 public sealed partial class MainWeapon : Behaviour
 {
-    public const string TRIGGER_SHOOT = "Shoot";
-    public const string TRIGGER_THROW = "Throw";
-    public const string TRIGGER_RELOAD = "Reload";
-    public const string TRIGGER_AIM = "Aim";
+    // The triggers are the art's: its state machines are built on them.
+    public const string TRIGGER_SHOOT = WeaponAnimations.SHOOT;
+    public const string TRIGGER_THROW = WeaponAnimations.THROW;
+    public const string TRIGGER_RELOAD = WeaponAnimations.RELOAD;
+    public const string TRIGGER_AIM = WeaponAnimations.AIM;
     /// <summary>The child used as the default camera pose when none is assigned.</summary>
     public const string DEFAULT_CAM_POSITION_NAME = "FPS Camera Position";
     /// <summary>Length of every weapon vibration (shots, reloads, explosions).</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
+using Armory.Game.Art.Weapons;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Social;
@@ -283,10 +284,10 @@ public sealed partial class ShootController
 
     // --- weapon events ---
 
-    /// <summary>A shot event of the animation: indices 0 and 1 are counted shots, 1 also allows automatic fire.</summary>
+    /// <summary>A shot event of the animation: the shot and the automatic shot are counted, the automatic one also allows automatic fire.</summary>
     public void ShootHandler(int x)
     {
-        if ((uint)x > 1u) return;
+        if (x != WeaponAnimations.SHOT && x != WeaponAnimations.AUTO_SHOT) return;
         var unit = weaponDataUnit;
         // Also for weapons without a magazine: their count goes below zero unseen.
         CurrentAmmo = m_currentAmmo - 1;
@@ -295,7 +296,7 @@ public sealed partial class ShootController
         MoneyManager.Instance.RegisterChange(unit?.coinsForShot ?? 0);
         // Switching it off mid-hold releases the button, which throws a grenade still held.
         SetActive(buttonShoot, !IsGrenade && HasAmmo());
-        if (x == 1) keepAutoShooting = true;
+        if (x == WeaponAnimations.AUTO_SHOT) keepAutoShooting = true;
     }
 
     /// <summary>End of the shot animation.</summary>
@@ -318,10 +319,10 @@ public sealed partial class ShootController
         if (weapon != null) weapon.TriggerReload();
     }
 
-    /// <summary>A reload event: index 1 loads one round and, while the magazine is not full, asks for the next.</summary>
+    /// <summary>A reload event: one round in loads one round and, while the magazine is not full, asks for the next.</summary>
     public void RoundLoaded(int x)
     {
-        if (x != 1) return;
+        if (x != WeaponAnimations.RELOAD_ROUND) return;
         CurrentAmmo = m_currentAmmo + 1;
         if (m_currentAmmo < Magazine)
         {

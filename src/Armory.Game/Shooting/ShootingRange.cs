@@ -4,6 +4,7 @@ using Armory.Engine.Particles;
 using Armory.Engine.Physics;
 using Armory.Engine.Rendering;
 using Armory.Game.Art.Range;
+using Armory.Game.Art.Weapons;
 using Armory.Game.Catalogue;
 
 namespace Armory.Game.Shooting;
@@ -270,7 +271,7 @@ public sealed class ShootingRange : Behaviour
     void OnShoot(int index)
     {
         // Only counted shots of weapons that fire a round: blades cut, grenades and launchers explode.
-        if (index > 1 || !IsShown || viewCamera == null) return;
+        if ((index != WeaponAnimations.SHOT && index != WeaponAnimations.AUTO_SHOT) || !IsShown || viewCamera == null) return;
         var unit = ShootController.Instance?.weaponDataUnit;
         if (unit == null || unit.weaponType == WeaponType.Steel || unit.weaponType == WeaponType.Grenade) return;
         if (_weapon != null && _weapon.GetComponent<GrenadeLauncher>() != null) return;

@@ -33,10 +33,10 @@ internal static class ArmsPreviewModels
         // Two fists held up in front, as if about to take a weapon.
         var fist = new FirstPersonArms.Grip(Vector3.Zero, Quaternion.Identity, 0.012f, -70f, 1f, 0.03f, Wrap: 230f);
         var right = ModelKit.Group(holder, "Right", new Vector3(0.07f, 0f, 0f), new Vector3(0f, -15f, -10f));
-        FirstPersonArms.Arm(right, "Arm R", fist, new Vector3(0.05f, -0.26f, -0.12f), mat);
+        FirstPersonArms.Arm(right, GunParts.ARM_R, fist, new Vector3(0.05f, -0.26f, -0.12f), mat);
         var leftFist = fist with { PalmAngle = 250f, WrapSign = -1f };
         var left = ModelKit.Group(holder, "Left", new Vector3(-0.07f, -0.02f, 0.02f), new Vector3(0f, 15f, 10f));
-        FirstPersonArms.Arm(left, "Arm L", leftFist, new Vector3(-0.05f, -0.26f, -0.12f), mat);
+        FirstPersonArms.Arm(left, GunParts.ARM_L, leftFist, new Vector3(-0.05f, -0.26f, -0.12f), mat);
         PreviewModels.Centre(root, holder);
         return root;
     }

@@ -70,9 +70,9 @@ internal static class FiringModels
         var rig = Group(rt, WeaponAnimations.RIG, hip.Position, hip.Euler);
         var gun = s.Build(rig);
         var right = gun.RightGrip;
-        FirstPersonArms.Arm(rig, "Arm R", right, right.Centre + RightElbow(s));
+        FirstPersonArms.Arm(rig, GunParts.ARM_R, right, right.Centre + RightElbow(s));
         Transform? armL = null;
-        if (gun.LeftGrip is { } left) armL = FirstPersonArms.Arm(rig, "Arm L", left, left.Centre + LeftElbow(s, left));
+        if (gun.LeftGrip is { } left) armL = FirstPersonArms.Arm(rig, GunParts.ARM_L, left, left.Centre + LeftElbow(s, left));
 
         // Aimed: the rig squares up and the camera sits behind the sights.
         var aimed = new Pose(s.Hip + new Vector3(0f, 0.004f, 0.01f), Vector3.Zero);
@@ -108,6 +108,7 @@ internal static class FiringModels
         };
         var animator = root.AddComponent<Animator>();
         animator.Controller = WeaponAnimations.Controller(ctx);
+        CheckClipPaths(s, rt, animator.Controller);
         if (s.Fire == FireKind.Thrown || s.Fire == FireKind.Launcher) parts.Boom = Sound(parts, rt, WeaponSounds.Kind.Explosion, 1f);
         return root;
     }
@@ -167,6 +168,18 @@ internal static class FiringModels
 
     static Vector3 LeftElbow(WeaponStyle s, FirstPersonArms.Grip left)
         => s.Sound == SoundFamily.Pistol && left.Centre.Z < 0.05f ? new Vector3(-0.18f, -0.2f, -0.2f) : new Vector3(-0.14f, -0.22f, -0.25f);
+
+    // The animator only warns while playing when a clip names an object the model lacks; here it is an error.
+    static void CheckClipPaths(WeaponStyle s, Transform root, AnimatorController controller)
+    {
+        foreach (var state in controller.States)
+        {
+            if (state.Clip is not { } clip) continue;
+            foreach (var channel in clip.Channels)
+                if (channel.Path.Length > 0 && root.Find(channel.Path) is null)
+                    throw new InvalidOperationException("The clip \"" + clip.Name + "\" of weapon \"" + s.Alias + "\" animates \"" + channel.Path + "\", which the weapon lacks");
+        }
+    }
 
     public static string Path(Transform t, Transform above)
     {
@@ -235,7 +248,7 @@ internal static class FiringModels
         flashPath = Path(flash, root);
         shot.Particles.Add(WeaponEffects.FlashSparks(muzzle, scale));
         shot.Particles.Add(WeaponEffects.Smoke(muzzle, "Smoke", s.Sound == SoundFamily.Shotgun ? 6 : 3, 0.05f * scale));
-        if (gun.Moving.TryGetValue("Back Blast", out var rear))
+        if (gun.Moving.TryGetValue(GunParts.BACK_BLAST, out var rear))
             shot.Particles.Add(WeaponEffects.Smoke(rear, "Back Blast Smoke", 12, 0.25f));
         shot.Sound = Sound(parts, root, ShotSound(s), 1f);
         parts.Shoot.Add(shot);
@@ -274,7 +287,7 @@ internal static class FiringModels
     // The round (or shell, or pair of shells) the left hand carries to the weapon; shown only while loading.
     static Transform LoadingRound(WeaponStyle s, Transform armL)
     {
-        var glove = armL.Find("Glove")!;
+        var glove = armL.Find(GunParts.GLOVE)!;
         var round = Group(glove, "Round", new Vector3(0f, -0.01f, 0.03f));
         bool shell = s.Sound == SoundFamily.Shotgun;
         bool grenade = s.Sound == SoundFamily.Launcher;

@@ -36,7 +36,7 @@ internal static class FirstPersonArms
     {
         var mat = material ?? WeaponMaterials.ArmsSkin;
         var arm = ModelKit.Group(parent, name);
-        var glove = ModelKit.Group(arm, "Glove", grip.Centre);
+        var glove = ModelKit.Group(arm, GunParts.GLOVE, grip.Centre);
         glove.LocalRotation = grip.Frame;
         var wristLocal = Hand(glove, grip, mat);
         var wrist = grip.Centre + Vector3.Transform(wristLocal, grip.Frame);

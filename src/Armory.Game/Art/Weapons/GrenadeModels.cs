@@ -17,10 +17,10 @@ internal static class GrenadeModels
         var root = gun.Root;
         TubeY(body, "Fuze", M.Gunmetal, new Vector3(0f, top + 0.008f, 0f), 0.011f, 0.018f, segments: 10);
         TubeY(body, "Fuze Cap", M.Edge, new Vector3(0f, top + 0.018f, 0f), 0.008f, 0.004f, segments: 10);
-        var lever = gun.Add("Lever", Group(body, "Lever", new Vector3(0f, top + 0.012f, -0.012f)));
+        var lever = gun.Add(GunParts.LEVER, Group(body, GunParts.LEVER, new Vector3(0f, top + 0.012f, -0.012f)));
         Box(lever, "Top", M.Gunmetal, new Vector3(0f, 0.002f, -0.01f), new Vector3(0.012f, 0.003f, 0.022f));
         Box(lever, "Spoon", M.Gunmetal, new Vector3(0f, -top * 0.45f, -side + 0.002f), new Vector3(0.012f, top * 0.9f, 0.003f), new Vector3(-6f, 0f, 0f));
-        var pin = gun.Add("Pin", Group(root, "Pin", new Vector3(0.012f, top + 0.01f, 0f)));
+        var pin = gun.Add(GunParts.PIN, Group(root, GunParts.PIN, new Vector3(0.012f, top + 0.01f, 0f)));
         TubeX(pin, "Rod", M.Steel, new Vector3(-0.006f, 0f, 0f), 0.0018f, 0.026f, segments: 6);
         Ring(pin, "Ring", M.Steel, new Vector3(0.02f, 0f, 0f), 0.011f, 0.0018f, new Vector3(90f, 0f, 0f));
     }
@@ -96,9 +96,9 @@ internal static class GrenadeModels
         TubeY(body, "Collar", M.Gunmetal, new Vector3(0f, 0.04f, 0f), 0.02f, 0.014f, segments: 12);
         Ball(body, "Bomb", M.WeaponSkin, new Vector3(0f, 0.085f, 0f), 0.045f);
         Ball(body, "Coating", M.Sticky, new Vector3(0f, 0.088f, 0f), 0.043f, new Vector3(1.04f, 0.96f, 1.04f));
-        var lever = gun.Add("Lever", Group(body, "Lever", new Vector3(0f, 0.03f, -0.015f)));
+        var lever = gun.Add(GunParts.LEVER, Group(body, GunParts.LEVER, new Vector3(0f, 0.03f, -0.015f)));
         Box(lever, "Strip", M.Gunmetal, new Vector3(0f, -0.035f, 0f), new Vector3(0.01f, 0.07f, 0.003f), new Vector3(-4f, 0f, 0f));
-        var pin = gun.Add("Pin", Group(root, "Pin", new Vector3(0.014f, 0.036f, 0f)));
+        var pin = gun.Add(GunParts.PIN, Group(root, GunParts.PIN, new Vector3(0.014f, 0.036f, 0f)));
         TubeX(pin, "Rod", M.Steel, new Vector3(-0.008f, 0f, 0f), 0.0018f, 0.03f, segments: 6);
         Ring(pin, "Ring", M.Steel, new Vector3(0.02f, 0f, 0f), 0.011f, 0.0018f, new Vector3(90f, 0f, 0f));
         gun.RightGrip = new FirstPersonArms.Grip(new Vector3(0f, -0.02f, 0f), Quaternion.Identity, 0.014f, -60f, 1f, 0.02f);
@@ -111,8 +111,8 @@ internal static class GrenadeModels
     {
         var root = new GameObject(name);
         var gun = build(root.Transform);
-        if (gun.Moving.TryGetValue("Pin", out var pin)) EngineObject.DestroyImmediate(pin.GameObject);
-        if (gun.Moving.TryGetValue("Lever", out var lever)) EngineObject.DestroyImmediate(lever.GameObject);
+        if (gun.Moving.TryGetValue(GunParts.PIN, out var pin)) EngineObject.DestroyImmediate(pin.GameObject);
+        if (gun.Moving.TryGetValue(GunParts.LEVER, out var lever)) EngineObject.DestroyImmediate(lever.GameObject);
         if (smokeTrail) WeaponEffects.Trail(root.Transform, new Color(0.8f, 0.82f, 0.8f, 0.5f), 0.08f, 40f);
         return root;
     }

@@ -38,7 +38,7 @@ internal static class HeavyModels
         Box(root, "Top Strap", M.WeaponSkin, new Vector3(0f, BORE + 0.06f, 0.12f), new Vector3(0.03f, 0.014f, 0.24f));
         Box(root, "Rear Post", M.WeaponSkin, new Vector3(0f, BORE + 0.01f, -0.015f), new Vector3(0.04f, 0.1f, 0.03f));
         Box(root, "Front Post", M.WeaponSkin, new Vector3(0f, BORE + 0.025f, 0.215f), new Vector3(0.04f, 0.07f, 0.03f));
-        var cyl = gun.Add("Cylinder", Group(root, "Cylinder", new Vector3(0f, BORE, 0.1f)));
+        var cyl = gun.Add(GunParts.CYLINDER, Group(root, GunParts.CYLINDER, new Vector3(0f, BORE, 0.1f)));
         TubeZ(cyl, "Drum", M.Olive, Vector3.Zero, 0.058f, 0.19f, segments: 12);
         for (int i = 0; i < 6; i++)
         {
@@ -78,7 +78,7 @@ internal static class HeavyModels
         const float BORE = 0.055f;
         Box(root, "Receiver", M.WeaponSkin, new Vector3(0f, BORE - 0.006f, 0.06f), new Vector3(0.05f, 0.07f, 0.3f));
         Box(root, "Receiver Edge", M.Edge, new Vector3(0f, BORE - 0.042f, 0.06f), new Vector3(0.051f, 0.004f, 0.3f));
-        var cover = gun.Add("Feed Cover", Group(root, "Feed Cover", new Vector3(0f, BORE + 0.03f, -0.03f)));
+        var cover = gun.Add(GunParts.FEED_COVER, Group(root, GunParts.FEED_COVER, new Vector3(0f, BORE + 0.03f, -0.03f)));
         Box(cover, "Plate", M.Gunmetal, new Vector3(0f, 0.006f, 0.075f), new Vector3(0.046f, 0.012f, 0.15f));
         Box(cover, "Rear Sight", M.Edge, new Vector3(0f, 0.02f, 0.01f), new Vector3(0.018f, 0.018f, 0.014f));
         TubeZ(root, "Barrel", M.Gunmetal, new Vector3(0f, BORE, 0.45f), 0.011f, 0.46f);
@@ -93,7 +93,7 @@ internal static class HeavyModels
         Box(bipod, "Leg L", M.Edge, new Vector3(-0.014f, 0f, -0.09f), new Vector3(0.007f, 0.007f, 0.18f));
         Box(bipod, "Leg R", M.Edge, new Vector3(0.014f, 0f, -0.09f), new Vector3(0.007f, 0.007f, 0.18f));
         // The ammunition box hangs under the receiver and feeds its belt up into the left side.
-        var box = gun.Add("Magazine", Group(root, "Magazine", new Vector3(-0.005f, BORE - 0.085f, 0.08f)));
+        var box = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, new Vector3(-0.005f, BORE - 0.085f, 0.08f)));
         Box(box, "Box", M.Olive, Vector3.Zero, new Vector3(0.075f, 0.09f, 0.1f));
         Box(box, "Lid", M.Edge, new Vector3(0f, 0.046f, 0f), new Vector3(0.077f, 0.004f, 0.102f));
         Box(box, "Latch", M.Gunmetal, new Vector3(-0.038f, 0.02f, 0f), new Vector3(0.004f, 0.02f, 0.03f));
@@ -105,7 +105,7 @@ internal static class HeavyModels
         }
         Box(root, "Stock", M.Polymer, new Vector3(0f, BORE - 0.02f, -0.18f), new Vector3(0.045f, 0.08f, 0.19f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.28f), new Vector3(0.048f, 0.085f, 0.012f));
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0.026f, BORE, 0.12f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.026f, BORE, 0.12f)));
         Box(bolt, "Handle", M.Edge, new Vector3(0.006f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
         PistolGrip(root, new Vector3(0f, 0f, -0.01f), 18f, M.Polymer);
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
@@ -138,12 +138,12 @@ internal static class HeavyModels
         VerticalGrip(root, new Vector3(0f, AXIS - 0.045f, 0.24f));
         Box(root, "Shoulder Rest", M.Rubber, new Vector3(0f, AXIS - 0.05f, -0.16f), new Vector3(0.03f, 0.02f, 0.12f));
         // The rocket that the reload pushes in at the back; hidden while it rides in the tube.
-        var rocket = gun.Add("Rocket", Group(root, "Rocket", new Vector3(0f, AXIS, -0.36f)));
+        var rocket = gun.Add(GunParts.ROCKET, Group(root, GunParts.ROCKET, new Vector3(0f, AXIS, -0.36f)));
         TubeZ(rocket, "Motor", M.Olive, new Vector3(0f, 0f, -0.05f), 0.028f, 0.14f);
         ConeZ(rocket, "Warhead", M.Signal, new Vector3(0f, 0f, 0.06f), 0.03f, 0.09f);
         rocket.GameObject.SetActive(false);
         gun.Muzzle = Group(root, "Muzzle", new Vector3(0f, AXIS, 0.57f));
-        gun.Add("Back Blast", Group(root, "Back Blast", new Vector3(0f, AXIS, -0.39f), new Vector3(0f, 180f, 0f)));
+        gun.Add(GunParts.BACK_BLAST, Group(root, GunParts.BACK_BLAST, new Vector3(0f, AXIS, -0.39f), new Vector3(0f, 180f, 0f)));
         gun.SightPoint = new Vector3(-0.085f, AXIS + 0.041f, 0.08f);
         gun.RightGrip = Grip(AXIS - 0.045f, -0.01f, 12f);
         gun.LeftGrip = Vertical(AXIS - 0.055f, 0.24f);
@@ -156,7 +156,7 @@ internal static class HeavyModels
         var root = Group(parent, "Weapon");
         var gun = new GunModel(root);
         const float AXIS = 0.05f;
-        var barrels = gun.Add("Barrels", Group(root, "Barrels", new Vector3(0f, AXIS, 0.15f)));
+        var barrels = gun.Add(GunParts.BARRELS, Group(root, GunParts.BARRELS, new Vector3(0f, AXIS, 0.15f)));
         for (int i = 0; i < 6; i++)
         {
             float a = i * 60f * MathUtil.Deg2Rad;
@@ -174,7 +174,7 @@ internal static class HeavyModels
         Box(handle, "Bar", M.Polymer, new Vector3(0f, 0.04f, 0f), new Vector3(0.022f, 0.016f, 0.14f));
         Box(handle, "Front Arm", M.Edge, new Vector3(0f, 0.018f, 0.06f), new Vector3(0.014f, 0.04f, 0.014f));
         Box(handle, "Rear Arm", M.Edge, new Vector3(0f, 0.018f, -0.06f), new Vector3(0.014f, 0.04f, 0.014f));
-        var box = gun.Add("Magazine", Group(root, "Magazine", new Vector3(-0.1f, AXIS - 0.05f, -0.08f)));
+        var box = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, new Vector3(-0.1f, AXIS - 0.05f, -0.08f)));
         Box(box, "Box", M.Olive, Vector3.Zero, new Vector3(0.09f, 0.11f, 0.14f));
         Box(box, "Lid", M.Edge, new Vector3(0f, 0.057f, 0f), new Vector3(0.092f, 0.004f, 0.142f));
         var chute = Group(box, "Chute", new Vector3(0.05f, 0.04f, 0.02f));

@@ -53,7 +53,7 @@ internal static class PistolModels
         Box(root, "Grip", s.RubberGrip ? M.Rubber : M.Polymer, gripCentre, new Vector3(s.Width, s.GripLength, 0.046f), gripEuler);
         Box(root, "Grip Panel", M.Edge, gripCentre - gripAxis * 0.004f, new Vector3(s.Width + 0.002f, s.GripLength * 0.62f, 0.03f), gripEuler);
         Box(root, "Back Strap", M.Polymer, gripCentre + new Vector3(0f, 0f, -0.024f) + gripAxis * 0.01f, new Vector3(s.Width * 0.8f, s.GripLength * 0.7f, 0.006f), gripEuler);
-        var mag = gun.Add("Magazine", Group(root, "Magazine", gripCentre - gripAxis * (s.MagazineDrop * 0.5f), gripEuler));
+        var mag = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, gripCentre - gripAxis * (s.MagazineDrop * 0.5f), gripEuler));
         Box(mag, "Body", M.Gunmetal, new Vector3(0f, 0.004f, 0.002f), new Vector3(s.Width * 0.74f, s.GripLength + s.MagazineDrop - 0.004f, 0.036f));
         Box(mag, "Base Plate", M.Edge, new Vector3(0f, -(s.GripLength + s.MagazineDrop) * 0.5f - 0.004f, 0.002f), new Vector3(s.Width * 1.05f, 0.009f, 0.05f));
         if (s.MagazineDrop > 0f)
@@ -61,7 +61,7 @@ internal static class PistolModels
                 Box(mag, "Rib " + (i + 1), M.Edge, new Vector3(0f, -s.GripLength * 0.5f - 0.012f - i * 0.018f, 0.002f), new Vector3(s.Width * 0.8f, 0.003f, 0.038f));
 
         // The slide rides back on each shot; sights and serrations move with it.
-        var slide = gun.Add("Slide", Group(root, "Slide", new Vector3(0f, bore, slideMid)));
+        var slide = gun.Add(GunParts.SLIDE, Group(root, GunParts.SLIDE, new Vector3(0f, bore, slideMid)));
         Box(slide, "Body", M.WeaponSkin, Vector3.Zero, new Vector3(s.Width, s.SlideHeight, s.SlideLength));
         Box(slide, "Lower Edge", M.Edge, new Vector3(0f, -s.SlideHeight * 0.5f + 0.002f, 0f), new Vector3(s.Width + 0.001f, 0.003f, s.SlideLength - 0.004f));
         for (int i = 0; i < 5; i++)
@@ -128,7 +128,7 @@ internal static class PistolModels
         TubeZ(root, "Muzzle Crown", M.Edge, new Vector3(0f, bore, 0.2178f), 0.008f, 0.002f);
 
         // The cylinder turns a chamber on with each shot and swings out to the left to load.
-        var cyl = gun.Add("Cylinder", Group(root, "Cylinder", new Vector3(0f, 0.026f, 0.04f)));
+        var cyl = gun.Add(GunParts.CYLINDER, Group(root, GunParts.CYLINDER, new Vector3(0f, 0.026f, 0.04f)));
         TubeZ(cyl, "Drum", M.Gunmetal, Vector3.Zero, 0.022f, 0.046f, segments: 12);
         for (int i = 0; i < 6; i++)
         {
@@ -138,7 +138,7 @@ internal static class PistolModels
             float b = a + 30f * MathUtil.Deg2Rad;
             Box(cyl, "Flute " + (i + 1), M.Edge, new Vector3(MathF.Cos(b), MathF.Sin(b), 0f) * 0.0205f, new Vector3(0.006f, 0.006f, 0.03f), new Vector3(0f, 0f, b * MathUtil.Rad2Deg));
         }
-        var hammer = gun.Add("Hammer", Group(root, "Hammer", new Vector3(0f, 0.044f, -0.022f), new Vector3(-30f, 0f, 0f)));
+        var hammer = gun.Add(GunParts.HAMMER, Group(root, GunParts.HAMMER, new Vector3(0f, 0.044f, -0.022f), new Vector3(-30f, 0f, 0f)));
         Box(hammer, "Spur", M.Edge, new Vector3(0f, 0.01f, -0.003f), new Vector3(0.008f, 0.022f, 0.01f));
 
         Box(root, "Guard Bottom", M.Gunmetal, new Vector3(0f, -0.027f, 0.022f), new Vector3(0.008f, 0.005f, 0.045f));

@@ -15,7 +15,7 @@ internal static class PreviewModels
         var holder = Group(root.Transform, "Model");
         var gun = s.Build(holder);
         // A launcher is shown loaded, its rocket's warhead out of the front of the tube.
-        if (gun.Moving.TryGetValue("Rocket", out var rocket) && gun.Muzzle is not null)
+        if (gun.Moving.TryGetValue(GunParts.ROCKET, out var rocket) && gun.Muzzle is not null)
         {
             rocket.GameObject.SetActive(true);
             rocket.LocalPosition = gun.Muzzle.LocalPosition + new System.Numerics.Vector3(0f, 0f, 0.02f);

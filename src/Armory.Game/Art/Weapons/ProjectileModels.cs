@@ -30,7 +30,7 @@ internal static class ProjectileModels
     /// <summary>A rocket: motor, warhead and fins, with a burning exhaust, a light and a thick trail.</summary>
     public static GameObject Rocket()
     {
-        var root = new GameObject("Rocket");
+        var root = new GameObject(GunParts.ROCKET);
         var body = Nose(root);
         TubeZ(body, "Motor", M.Olive, new Vector3(0f, 0f, -0.05f), 0.028f, 0.14f, segments: 12);
         ConeZ(body, "Warhead", M.Signal, new Vector3(0f, 0f, 0.065f), 0.032f, 0.09f, segments: 12);

@@ -28,7 +28,7 @@ internal static class RifleModels
     /// <summary>A curved box magazine: an upper part in the well and a lower part bending forward.</summary>
     static Transform CurvedMagazine(GunModel gun, Transform root, Vector3 at, float width, Material mat, float length = 0.15f, float curve = 14f)
     {
-        var mag = gun.Add("Magazine", Group(root, "Magazine", at, new Vector3(-4f, 0f, 0f)));
+        var mag = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, at, new Vector3(-4f, 0f, 0f)));
         Box(mag, "Upper", mat, new Vector3(0f, -length * 0.25f, 0f), new Vector3(width, length * 0.5f, 0.058f));
         Box(mag, "Lower", mat, new Vector3(0f, -length * 0.7f, 0.012f), new Vector3(width, length * 0.46f, 0.056f), new Vector3(-curve, 0f, 0f));
         Box(mag, "Rib", M.Edge, new Vector3(0f, -length * 0.45f, 0.003f), new Vector3(width + 0.002f, 0.005f, 0.05f), new Vector3(-curve * 0.5f, 0f, 0f));
@@ -38,7 +38,7 @@ internal static class RifleModels
 
     static Transform StraightMagazine(GunModel gun, Transform root, Vector3 at, Vector3 size, Material mat)
     {
-        var mag = gun.Add("Magazine", Group(root, "Magazine", at));
+        var mag = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, at));
         Box(mag, "Body", mat, new Vector3(0f, -size.Y * 0.5f, 0f), size);
         Box(mag, "Base", M.Edge, new Vector3(0f, -size.Y - 0.004f, 0f), new Vector3(size.X + 0.004f, 0.008f, size.Z + 0.006f));
         return mag;
@@ -115,7 +115,7 @@ internal static class RifleModels
         Box(post, "Block", M.Edge, new Vector3(0f, 0.01f, 0f), new Vector3(0.014f, 0.024f, 0.02f));
         Box(post, "Post", M.Edge, new Vector3(0f, 0.03f, 0f), new Vector3(0.004f, 0.03f, 0.006f));
         TubeZ(root, "Flash Hider", M.Edge, new Vector3(0f, BORE, 0.468f), 0.011f, 0.04f, segments: 8);
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0.0175f, BORE + 0.004f, 0.035f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.0175f, BORE + 0.004f, 0.035f)));
         Box(bolt, "Carrier", M.Gunmetal, Vector3.Zero, new Vector3(0.004f, 0.016f, 0.05f));
         Box(root, "Charging Handle", M.Edge, new Vector3(0f, BORE + 0.016f, -0.062f), new Vector3(0.04f, 0.006f, 0.01f));
         TubeZ(root, "Buffer Tube", M.Gunmetal, new Vector3(0f, BORE - 0.005f, -0.14f), 0.014f, 0.16f);
@@ -144,7 +144,7 @@ internal static class RifleModels
         Box(root, "Front Sight", M.Edge, new Vector3(0f, BORE + 0.034f, 0.13f), new Vector3(0.006f, 0.016f, 0.01f));
         TubeZ(root, "Barrel", M.Gunmetal, new Vector3(0f, BORE, 0.18f), 0.009f, 0.08f);
         TubeZ(root, "Suppressor Mount", M.Edge, new Vector3(0f, BORE, 0.222f), 0.012f, 0.012f);
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0f, BORE + 0.026f, 0.0f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0f, BORE + 0.026f, 0.0f)));
         Box(bolt, "Handle", M.Edge, Vector3.Zero, new Vector3(0.012f, 0.01f, 0.02f));
         var fg = Group(root, "Fore Grip", new Vector3(0f, BORE - 0.03f, 0.12f));
         Box(fg, "Handle", M.Polymer, new Vector3(0f, -0.035f, 0f), new Vector3(0.024f, 0.07f, 0.026f));
@@ -182,7 +182,7 @@ internal static class RifleModels
         Box(post, "Block", M.Gunmetal, new Vector3(0f, 0.012f, 0f), new Vector3(0.016f, 0.024f, 0.018f));
         Box(post, "Post", M.Edge, new Vector3(0f, 0.03f, 0f), new Vector3(0.004f, 0.02f, 0.005f));
         TubeZ(root, "Muzzle Brake", M.Edge, new Vector3(0f, BORE, 0.535f), 0.011f, 0.04f, segments: 8);
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0.019f, BORE + 0.01f, 0.08f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.019f, BORE + 0.01f, 0.08f)));
         Box(bolt, "Carrier", M.Gunmetal, new Vector3(-0.002f, 0f, 0f), new Vector3(0.004f, 0.012f, 0.06f));
         Box(bolt, "Handle", M.Gunmetal, new Vector3(0.008f, 0f, 0.028f), new Vector3(0.016f, 0.008f, 0.008f));
         var stock = Group(root, "Stock", new Vector3(0f, BORE - 0.012f, -0.07f), new Vector3(-7f, 0f, 0f));
@@ -217,7 +217,7 @@ internal static class RifleModels
         TubeZ(dot, "Housing", M.Gunmetal, Vector3.Zero, 0.016f, 0.05f, segments: 12);
         TubeZ(dot, "Lens", M.Lens, new Vector3(0f, 0f, 0.024f), 0.013f, 0.002f);
         Ball(dot, "Dot", M.Laser, new Vector3(0f, 0f, 0.02f), 0.0012f);
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(-0.02f, BORE + 0.01f, 0.14f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(-0.02f, BORE + 0.01f, 0.14f)));
         Box(bolt, "Handle", M.Edge, new Vector3(-0.006f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
         Box(root, "Stock", M.Polymer, new Vector3(0f, BORE - 0.012f, -0.18f), new Vector3(0.04f, 0.075f, 0.2f));
         Box(root, "Cheek Rest", M.Polymer, new Vector3(0f, BORE + 0.03f, -0.2f), new Vector3(0.034f, 0.014f, 0.12f));
@@ -243,7 +243,7 @@ internal static class RifleModels
         TubeZ(root, "Barrel", M.Gunmetal, new Vector3(0f, BORE, 0.5f), 0.0095f, 0.22f);
         for (int i = 0; i < 4; i++) Box(root, "Flute " + (i + 1), M.Edge, new Vector3(0f, BORE, 0.5f), new Vector3(0.0195f, 0.002f, 0.16f), new Vector3(0f, 0f, i * 45f));
         TubeZ(root, "Muzzle Brake", M.Edge, new Vector3(0f, BORE, 0.63f), 0.012f, 0.04f, segments: 8);
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0.018f, BORE + 0.006f, 0.03f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.018f, BORE + 0.006f, 0.03f)));
         Box(bolt, "Carrier", M.Gunmetal, Vector3.Zero, new Vector3(0.004f, 0.014f, 0.055f));
         var bipod = Group(root, "Bipod", new Vector3(0f, BORE - 0.026f, 0.36f));
         Box(bipod, "Leg L", M.Edge, new Vector3(-0.012f, 0f, -0.06f), new Vector3(0.006f, 0.006f, 0.13f));
@@ -284,7 +284,7 @@ internal static class RifleModels
         Box(root, "Guard Bottom", M.Gunmetal, new Vector3(0f, -0.022f, 0.025f), new Vector3(0.01f, 0.005f, 0.05f));
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
         // The bolt turns up about the bore and slides back to throw the case.
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0f, BORE, -0.02f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0f, BORE, -0.02f)));
         TubeZ(bolt, "Body", M.Steel, Vector3.Zero, 0.0105f, 0.12f);
         TubeZ(bolt, "Shroud", M.Gunmetal, new Vector3(0f, 0f, -0.065f), 0.013f, 0.025f);
         Part(bolt, "Handle", Armory.Engine.Rendering.MeshFactory.Capsule(0.004f, 0.05f, 10), M.Steel, new Vector3(0.026f, -0.006f, -0.04f), MathUtil.FromEuler(0f, 0f, -75f));

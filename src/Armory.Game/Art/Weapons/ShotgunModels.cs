@@ -46,7 +46,7 @@ internal static class ShotgunModels
         TubeZ(root, "Magazine Tube", M.Gunmetal, new Vector3(0f, BORE - 0.026f, 0.3f), 0.011f, 0.34f);
         TubeZ(root, "Tube Cap", M.Edge, new Vector3(0f, BORE - 0.026f, 0.474f), 0.012f, 0.012f);
         Box(root, "Barrel Band", M.Gunmetal, new Vector3(0f, BORE - 0.012f, 0.45f), new Vector3(0.014f, 0.04f, 0.014f));
-        var pump = gun.Add("Pump", Group(root, "Pump", new Vector3(0f, BORE - 0.026f, 0.25f)));
+        var pump = gun.Add(GunParts.PUMP, Group(root, GunParts.PUMP, new Vector3(0f, BORE - 0.026f, 0.25f)));
         TubeZ(pump, "Grip", M.Wood, Vector3.Zero, 0.021f, 0.14f, segments: 12);
         for (int i = 0; i < 6; i++) RingZ(pump, "Groove " + (i + 1), M.DarkWood, new Vector3(0f, 0f, -0.05f + i * 0.02f), 0.0205f, 0.0022f);
         Box(pump, "Action Bar", M.Gunmetal, new Vector3(0.012f, 0.016f, -0.1f), new Vector3(0.003f, 0.005f, 0.1f));
@@ -66,7 +66,7 @@ internal static class ShotgunModels
         Box(root, "Receiver", M.WeaponSkin, new Vector3(0f, BORE - 0.016f, 0.03f), new Vector3(0.05f, 0.05f, 0.1f));
         Box(root, "Engraving", M.Edge, new Vector3(0f, BORE - 0.016f, 0.03f), new Vector3(0.0505f, 0.02f, 0.06f));
         Box(root, "Top Lever", M.Gunmetal, new Vector3(0f, BORE + 0.012f, -0.005f), new Vector3(0.012f, 0.005f, 0.03f), new Vector3(0f, 20f, 0f));
-        var barrels = gun.Add("Barrels", Group(root, "Barrels", new Vector3(0f, BORE - 0.03f, 0.08f)));
+        var barrels = gun.Add(GunParts.BARRELS, Group(root, GunParts.BARRELS, new Vector3(0f, BORE - 0.03f, 0.08f)));
         for (int i = 0; i < 2; i++)
         {
             float x = i == 0 ? -0.0125f : 0.0125f;
@@ -105,7 +105,7 @@ internal static class ShotgunModels
         Box(ghost, "Base", M.Edge, new Vector3(0f, -0.008f, 0f), new Vector3(0.022f, 0.008f, 0.02f));
         Ring(ghost, "Ring", M.Edge, new Vector3(0f, 0.004f, 0f), 0.006f, 0.0018f, new Vector3(90f, 0f, 0f));
         Box(root, "Front Sight", M.Edge, new Vector3(0f, BORE + 0.022f, 0.5f), new Vector3(0.005f, 0.018f, 0.008f));
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(0.022f, BORE, 0.07f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.022f, BORE, 0.07f)));
         Box(bolt, "Handle", M.Steel, new Vector3(0.006f, 0f, 0f), new Vector3(0.014f, 0.008f, 0.01f));
         Box(root, "Grip", M.Polymer, new Vector3(0f, -0.04f, -0.025f), new Vector3(0.032f, 0.095f, 0.044f), new Vector3(18f, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, new Vector3(0f, -0.022f, 0.035f), new Vector3(0.01f, 0.005f, 0.06f));
@@ -135,12 +135,12 @@ internal static class ShotgunModels
         Box(handle, "Rear Post", M.Polymer, new Vector3(0f, 0.005f, -0.075f), new Vector3(0.02f, 0.03f, 0.012f));
         TubeZ(root, "Barrel", M.Gunmetal, new Vector3(0f, BORE, 0.33f), 0.013f, 0.16f);
         TubeZ(root, "Muzzle Brake", M.Edge, new Vector3(0f, BORE, 0.42f), 0.017f, 0.035f, segments: 8);
-        var drum = gun.Add("Magazine", Group(root, "Magazine", new Vector3(0f, BORE - 0.1f, 0.14f)));
+        var drum = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, new Vector3(0f, BORE - 0.1f, 0.14f)));
         TubeZ(drum, "Drum", M.Polymer, Vector3.Zero, 0.065f, 0.06f, segments: 20);
         TubeZ(drum, "Face", M.Edge, new Vector3(0f, 0f, 0.0305f), 0.05f, 0.002f, segments: 20);
         TubeZ(drum, "Hub", M.Gunmetal, new Vector3(0f, 0f, 0.032f), 0.015f, 0.006f);
         Box(drum, "Feed", M.Polymer, new Vector3(0f, 0.06f, 0f), new Vector3(0.03f, 0.03f, 0.05f));
-        var bolt = gun.Add("Bolt", Group(root, "Bolt", new Vector3(-0.026f, BORE + 0.01f, 0.12f)));
+        var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(-0.026f, BORE + 0.01f, 0.12f)));
         Box(bolt, "Handle", M.Edge, new Vector3(-0.006f, 0f, 0f), new Vector3(0.014f, 0.012f, 0.012f));
         Box(root, "Grip", M.Polymer, new Vector3(0f, -0.04f, -0.02f), new Vector3(0.032f, 0.095f, 0.044f), new Vector3(14f, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, new Vector3(0f, -0.024f, 0.035f), new Vector3(0.01f, 0.005f, 0.06f));

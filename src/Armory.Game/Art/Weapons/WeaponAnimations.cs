@@ -60,10 +60,14 @@ internal static class WeaponAnimations
         public string? LoadingRoundPath;
 
         public bool Has(string part) => Gun.Moving.ContainsKey(part);
-        public string PathOf(string part) => Gun.PathOf(part, Root);
-        public Vector3 Position(string part) => Gun.Moving[part].LocalPosition;
-        public Vector3 Euler(string part) => Signed(Engine.MathUtil.ToEuler(Gun.Moving[part].LocalRotation));
-        public Vector3 LeftArmPosition => Root.Find(RIG)!.Find("Arm L")!.LocalPosition;
+        public string PathOf(string part) => FiringModels.Path(Part(part), Root);
+        public Vector3 Position(string part) => Part(part).LocalPosition;
+        public Vector3 Euler(string part) => Signed(Engine.MathUtil.ToEuler(Part(part).LocalRotation));
+
+        // A clip that moves a part the weapon lacks is a fault of the art, told when the model is built.
+        Engine.Transform Part(string part) => Gun.Moving.TryGetValue(part, out var t) ? t
+            : throw new InvalidOperationException("A clip of weapon \"" + Style.Alias + "\" moves the part \"" + part + "\", which the weapon lacks");
+        public Vector3 LeftArmPosition => Root.Find(RIG)!.Find(GunParts.ARM_L)!.LocalPosition;
 
         static Vector3 Signed(Vector3 e) => new(Wrap(e.X), Wrap(e.Y), Wrap(e.Z));
         static float Wrap(float a) => a > 180f ? a - 360f : a;
@@ -147,7 +151,6 @@ internal static class WeaponAnimations
 
     static void PartMove(AnimationClip clip, Context c, string part, params (float t, Vector3 dp)[] keys)
     {
-        if (!c.Has(part)) return;
         var b = c.Position(part);
         var k = new (float, Vector3)[keys.Length];
         for (int i = 0; i < keys.Length; i++) k[i] = (keys[i].t, b + keys[i].dp);
@@ -156,7 +159,6 @@ internal static class WeaponAnimations
 
     static void PartTurn(AnimationClip clip, Context c, string part, params (float t, Vector3 de)[] keys)
     {
-        if (!c.Has(part)) return;
         var b = c.Euler(part);
         var k = new (float, Vector3)[keys.Length];
         for (int i = 0; i < keys.Length; i++) k[i] = (keys[i].t, b + keys[i].de);
@@ -229,24 +231,25 @@ internal static class WeaponAnimations
         switch (s.Action)
         {
             case ActionKind.Slide:
-                PartMove(clip, c, "Slide", (0f, Vector3.Zero), (0.02f, V(0f, 0f, -0.028f)), (0.07f, Vector3.Zero));
+                PartMove(clip, c, GunParts.SLIDE, (0f, Vector3.Zero), (0.02f, V(0f, 0f, -0.028f)), (0.07f, Vector3.Zero));
                 if (s.Shells) clip.Event(0.03f, ON_SHOOT, SHELL);
                 break;
             case ActionKind.Bolt:
-                PartMove(clip, c, "Bolt", (0f, Vector3.Zero), (0.02f, V(0f, 0f, -0.03f)), (0.06f, Vector3.Zero));
+                PartMove(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.02f, V(0f, 0f, -0.03f)), (0.06f, Vector3.Zero));
                 if (s.Shells) clip.Event(0.03f, ON_SHOOT, SHELL);
                 break;
             case ActionKind.Revolver:
-                // The hammer falls with the shot and is cocked again as the cylinder turns the next chamber on.
-                PartTurn(clip, c, "Hammer", (0f, Vector3.Zero), (0.012f, V(30f, 0f, 0f)), (0.2f, V(30f, 0f, 0f)), (0.3f, Vector3.Zero));
-                PartTurn(clip, c, "Cylinder", (0f, Vector3.Zero), (0.16f, Vector3.Zero), (0.3f, V(0f, 0f, 60f)));
+                // The hammer falls with the shot and is cocked again as the cylinder turns the next chamber on
+                // (the grenade launcher's cylinder turns without one).
+                if (c.Has(GunParts.HAMMER)) PartTurn(clip, c, GunParts.HAMMER, (0f, Vector3.Zero), (0.012f, V(30f, 0f, 0f)), (0.2f, V(30f, 0f, 0f)), (0.3f, Vector3.Zero));
+                PartTurn(clip, c, GunParts.CYLINDER, (0f, Vector3.Zero), (0.16f, Vector3.Zero), (0.3f, V(0f, 0f, 60f)));
                 break;
             case ActionKind.Rotary:
-                PartTurn(clip, c, "Barrels", (0f, Vector3.Zero), (0.1f, V(0f, 0f, 60f)));
+                PartTurn(clip, c, GunParts.BARRELS, (0f, Vector3.Zero), (0.1f, V(0f, 0f, 60f)));
                 break;
             case ActionKind.Pump:
                 // Rack the pump: back throws the case out, forward chambers the next shell.
-                PartMove(clip, c, "Pump", (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.38f, V(0f, 0f, -0.07f)), (0.48f, Vector3.Zero));
+                PartMove(clip, c, GunParts.PUMP, (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.38f, V(0f, 0f, -0.07f)), (0.48f, Vector3.Zero));
                 LeftArm(clip, c, (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.38f, V(0f, 0f, -0.07f)), (0.48f, Vector3.Zero));
                 rig = Concat(rig, (0.38f, V(0.004f, -0.004f, 0f), V(0f, 0f, -3f)), (0.56f, Vector3.Zero, Vector3.Zero));
                 clip.Event(0.38f, ON_SHOOT, SHELL);
@@ -254,8 +257,8 @@ internal static class WeaponAnimations
                 break;
             case ActionKind.BoltAction:
                 // Lift, pull, push, drop: the case flies out at the back of the stroke.
-                PartTurn(clip, c, "Bolt", (0f, Vector3.Zero), (0.34f, Vector3.Zero), (0.42f, V(0f, 0f, 65f)), (0.66f, V(0f, 0f, 65f)), (0.74f, Vector3.Zero));
-                PartMove(clip, c, "Bolt", (0f, Vector3.Zero), (0.42f, Vector3.Zero), (0.52f, V(0f, 0f, -0.075f)), (0.62f, V(0f, 0f, -0.075f)), (0.66f, Vector3.Zero));
+                PartTurn(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.34f, Vector3.Zero), (0.42f, V(0f, 0f, 65f)), (0.66f, V(0f, 0f, 65f)), (0.74f, Vector3.Zero));
+                PartMove(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.42f, Vector3.Zero), (0.52f, V(0f, 0f, -0.075f)), (0.62f, V(0f, 0f, -0.075f)), (0.66f, Vector3.Zero));
                 rig = Concat(rig, (0.4f, V(-0.01f, -0.02f, 0f), V(4f, 0f, -10f)), (0.7f, V(-0.01f, -0.02f, 0f), V(4f, 0f, -10f)), (0.86f, Vector3.Zero, Vector3.Zero));
                 clip.Event(0.52f, ON_SHOOT, SHELL);
                 end = 0.88f;
@@ -295,9 +298,9 @@ internal static class WeaponAnimations
         clip.Active(c.FlashPath, (0f, true), (MathF.Min(0.04f, cycle * 0.6f), false));
         clip.Event(0f, ON_SHOOT, AUTO_SHOT);
         if (s.Shells) clip.Event(cycle * 0.3f, ON_SHOOT, SHELL);
-        if (s.Action == ActionKind.Bolt) PartMove(clip, c, "Bolt", (0f, Vector3.Zero), (cycle * 0.35f, V(0f, 0f, -0.03f)), (cycle * 0.8f, Vector3.Zero));
-        if (s.Action == ActionKind.Slide) PartMove(clip, c, "Slide", (0f, Vector3.Zero), (cycle * 0.35f, V(0f, 0f, -0.026f)), (cycle * 0.8f, Vector3.Zero));
-        if (s.Action == ActionKind.Rotary) PartTurn(clip, c, "Barrels", (0f, Vector3.Zero), (cycle, V(0f, 0f, 60f)));
+        if (s.Action == ActionKind.Bolt) PartMove(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (cycle * 0.35f, V(0f, 0f, -0.03f)), (cycle * 0.8f, Vector3.Zero));
+        if (s.Action == ActionKind.Slide) PartMove(clip, c, GunParts.SLIDE, (0f, Vector3.Zero), (cycle * 0.35f, V(0f, 0f, -0.026f)), (cycle * 0.8f, Vector3.Zero));
+        if (s.Action == ActionKind.Rotary) PartTurn(clip, c, GunParts.BARRELS, (0f, Vector3.Zero), (cycle, V(0f, 0f, 60f)));
         clip.Length = cycle;
         return clip;
     }
@@ -309,7 +312,7 @@ internal static class WeaponAnimations
         var clip = new AnimationClip(name);
         float k = s.Kick * kick;
         RigKeys(clip, b, s_smooth, (0f, V(0f, 0.003f * k, -0.009f * k), V(-1.8f * k, 0.15f * k, 0.4f * k)), (0.2f, Vector3.Zero, Vector3.Zero));
-        if (s.Action == ActionKind.Rotary) PartTurn(clip, c, "Barrels", (0f, Vector3.Zero), (0.1f, V(0f, 0f, 60f)), (0.25f, V(0f, 0f, 120f)), (0.5f, V(0f, 0f, 180f)));
+        if (s.Action == ActionKind.Rotary) PartTurn(clip, c, GunParts.BARRELS, (0f, Vector3.Zero), (0.1f, V(0f, 0f, 60f)), (0.25f, V(0f, 0f, 120f)), (0.5f, V(0f, 0f, 180f)));
         float end = s.Action == ActionKind.Rotary ? 0.5f : 0.2f;
         clip.Event(end, ON_SHOOT_FINISHED);
         return clip;
@@ -329,25 +332,25 @@ internal static class WeaponAnimations
             (1.25f, V(-0.02f, -0.015f, 0f), tilt),
             (1.45f, V(-0.01f, 0.004f, -0.01f), tilt * 0.2f),
             (1.6f, Vector3.Zero, Vector3.Zero));
-        if (c.Has("Feed Cover")) PartTurn(clip, c, "Feed Cover", (0f, Vector3.Zero), (0.18f, Vector3.Zero), (0.3f, V(-70f, 0f, 0f)), (1.05f, V(-70f, 0f, 0f)), (1.15f, Vector3.Zero));
-        if (c.Has("Magazine"))
+        if (c.Has(GunParts.FEED_COVER)) PartTurn(clip, c, GunParts.FEED_COVER, (0f, Vector3.Zero), (0.18f, Vector3.Zero), (0.3f, V(-70f, 0f, 0f)), (1.05f, V(-70f, 0f, 0f)), (1.15f, Vector3.Zero));
+        if (c.Has(GunParts.MAGAZINE))
         {
-            var mag = c.Gun.Moving["Magazine"];
+            var mag = c.Gun.Moving[GunParts.MAGAZINE];
             var down = Vector3.Transform(-Vector3.UnitY, mag.LocalRotation);
-            PartMove(clip, c, "Magazine",
+            PartMove(clip, c, GunParts.MAGAZINE,
                 (0f, Vector3.Zero), (0.28f, Vector3.Zero), (0.42f, down * 0.06f), (0.55f, down * 0.22f),
                 (0.75f, down * 0.22f), (0.9f, down * 0.05f), (0.98f, Vector3.Zero));
-            clip.Active(c.PathOf("Magazine"), (0f, true), (0.56f, false), (0.74f, true));
+            clip.Active(c.PathOf(GunParts.MAGAZINE), (0f, true), (0.56f, false), (0.74f, true));
         }
-        if (c.Has("Rocket"))
+        if (c.Has(GunParts.ROCKET))
         {
-            PartMove(clip, c, "Rocket", (0f, V(0f, -0.25f, -0.1f)), (0.35f, V(0f, -0.25f, -0.1f)), (0.7f, V(0f, -0.02f, -0.25f)), (0.95f, Vector3.Zero));
-            clip.Active(c.PathOf("Rocket"), (0f, false), (0.35f, true), (0.97f, false));
+            PartMove(clip, c, GunParts.ROCKET, (0f, V(0f, -0.25f, -0.1f)), (0.35f, V(0f, -0.25f, -0.1f)), (0.7f, V(0f, -0.02f, -0.25f)), (0.95f, Vector3.Zero));
+            clip.Active(c.PathOf(GunParts.ROCKET), (0f, false), (0.35f, true), (0.97f, false));
         }
         LeftArm(clip, c, (0f, Vector3.Zero), (0.3f, Vector3.Zero), (0.55f, V(-0.04f, -0.2f, -0.08f)), (0.75f, V(-0.04f, -0.2f, -0.08f)), (0.98f, V(0f, -0.04f, 0f)), (1.3f, Vector3.Zero));
         clip.Event(0.3f, ON_RELOAD, RELOAD_OUT);
         clip.Event(0.97f, ON_RELOAD, RELOAD_IN);
-        string? action = c.Has("Slide") ? "Slide" : c.Has("Bolt") ? "Bolt" : null;
+        string? action = c.Has(GunParts.SLIDE) ? GunParts.SLIDE : c.Has(GunParts.BOLT) ? GunParts.BOLT : null;
         if (action is not null)
             PartMove(clip, c, action, (0f, Vector3.Zero), (1.1f, Vector3.Zero), (1.16f, V(0f, 0f, -0.03f)), (1.22f, Vector3.Zero));
         clip.Event(1.17f, ON_RELOAD, RELOAD_CLOSE);
@@ -365,7 +368,7 @@ internal static class WeaponAnimations
             (1.15f, V(-0.03f, 0.02f, -0.02f), V(-18f, -12f, 10f)),
             (1.25f, V(-0.02f, 0.01f, 0f), V(6f, -4f, 2f)),
             (1.45f, Vector3.Zero, Vector3.Zero));
-        PartTurn(clip, c, "Barrels", (0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.35f, V(38f, 0f, 0f)), (1.1f, V(38f, 0f, 0f)), (1.2f, Vector3.Zero));
+        PartTurn(clip, c, GunParts.BARRELS, (0f, Vector3.Zero), (0.25f, Vector3.Zero), (0.35f, V(38f, 0f, 0f)), (1.1f, V(38f, 0f, 0f)), (1.2f, Vector3.Zero));
         LeftArm(clip, c, (0f, Vector3.Zero), (0.35f, Vector3.Zero), (0.55f, V(-0.05f, -0.18f, -0.12f)), (0.7f, V(-0.05f, -0.18f, -0.12f)), (0.95f, V(0f, 0.02f, -0.2f)), (1.2f, Vector3.Zero));
         ShowLoadingRound(clip, c, 0.62f, 0.97f);
         clip.Event(0.35f, ON_RELOAD, RELOAD_OUT);
@@ -391,12 +394,12 @@ internal static class WeaponAnimations
         switch (s.Action)
         {
             case ActionKind.Revolver:
-                PartMove(clip, c, "Cylinder", (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(-0.04f, -0.012f, 0f)));
-                PartTurn(clip, c, "Cylinder", (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(0f, -8f, 0f)));
+                PartMove(clip, c, GunParts.CYLINDER, (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(-0.04f, -0.012f, 0f)));
+                PartTurn(clip, c, GunParts.CYLINDER, (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(0f, -8f, 0f)));
                 break;
             case ActionKind.BoltAction:
-                PartTurn(clip, c, "Bolt", (0f, Vector3.Zero), (0.15f, V(0f, 0f, 65f)));
-                PartMove(clip, c, "Bolt", (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(0f, 0f, -0.075f)));
+                PartTurn(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.15f, V(0f, 0f, 65f)));
+                PartMove(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.15f, Vector3.Zero), (0.3f, V(0f, 0f, -0.075f)));
                 break;
         }
         clip.Event(0.2f, ON_RELOAD, RELOAD_OUT);
@@ -428,18 +431,18 @@ internal static class WeaponAnimations
         switch (s.Action)
         {
             case ActionKind.Revolver:
-                PartMove(clip, c, "Cylinder", (0f, V(-0.04f, -0.012f, 0f)), (0.15f, Vector3.Zero));
-                PartTurn(clip, c, "Cylinder", (0f, V(0f, -8f, 0f)), (0.15f, Vector3.Zero));
+                PartMove(clip, c, GunParts.CYLINDER, (0f, V(-0.04f, -0.012f, 0f)), (0.15f, Vector3.Zero));
+                PartTurn(clip, c, GunParts.CYLINDER, (0f, V(0f, -8f, 0f)), (0.15f, Vector3.Zero));
                 break;
             case ActionKind.BoltAction:
-                PartMove(clip, c, "Bolt", (0f, V(0f, 0f, -0.075f)), (0.12f, Vector3.Zero));
-                PartTurn(clip, c, "Bolt", (0f, V(0f, 0f, 65f)), (0.12f, V(0f, 0f, 65f)), (0.2f, Vector3.Zero));
+                PartMove(clip, c, GunParts.BOLT, (0f, V(0f, 0f, -0.075f)), (0.12f, Vector3.Zero));
+                PartTurn(clip, c, GunParts.BOLT, (0f, V(0f, 0f, 65f)), (0.12f, V(0f, 0f, 65f)), (0.2f, Vector3.Zero));
                 break;
             case ActionKind.Pump:
-                PartMove(clip, c, "Pump", (0f, Vector3.Zero), (0.2f, Vector3.Zero), (0.28f, V(0f, 0f, -0.07f)), (0.38f, Vector3.Zero));
+                PartMove(clip, c, GunParts.PUMP, (0f, Vector3.Zero), (0.2f, Vector3.Zero), (0.28f, V(0f, 0f, -0.07f)), (0.38f, Vector3.Zero));
                 break;
             case ActionKind.Bolt:
-                PartMove(clip, c, "Bolt", (0f, Vector3.Zero), (0.2f, Vector3.Zero), (0.26f, V(0f, 0f, -0.03f)), (0.32f, Vector3.Zero));
+                PartMove(clip, c, GunParts.BOLT, (0f, Vector3.Zero), (0.2f, Vector3.Zero), (0.26f, V(0f, 0f, -0.03f)), (0.32f, Vector3.Zero));
                 break;
         }
         LeftArm(clip, c, (0f, V(-0.05f, -0.16f, -0.1f)), (0.4f, Vector3.Zero));
@@ -454,12 +457,12 @@ internal static class WeaponAnimations
         switch (c.Style.Action)
         {
             case ActionKind.Revolver:
-                PartMove(clip, c, "Cylinder", (0f, V(-0.04f, -0.012f, 0f)), (length, V(-0.04f, -0.012f, 0f)));
-                PartTurn(clip, c, "Cylinder", (0f, V(0f, -8f, 0f)), (length, V(0f, -8f, 0f)));
+                PartMove(clip, c, GunParts.CYLINDER, (0f, V(-0.04f, -0.012f, 0f)), (length, V(-0.04f, -0.012f, 0f)));
+                PartTurn(clip, c, GunParts.CYLINDER, (0f, V(0f, -8f, 0f)), (length, V(0f, -8f, 0f)));
                 break;
             case ActionKind.BoltAction:
-                PartMove(clip, c, "Bolt", (0f, V(0f, 0f, -0.075f)), (length, V(0f, 0f, -0.075f)));
-                PartTurn(clip, c, "Bolt", (0f, V(0f, 0f, 65f)), (length, V(0f, 0f, 65f)));
+                PartMove(clip, c, GunParts.BOLT, (0f, V(0f, 0f, -0.075f)), (length, V(0f, 0f, -0.075f)));
+                PartTurn(clip, c, GunParts.BOLT, (0f, V(0f, 0f, 65f)), (length, V(0f, 0f, 65f)));
                 break;
         }
     }
@@ -500,8 +503,8 @@ internal static class WeaponAnimations
             (0.3f, V(-0.03f, 0.02f, 0f), V(-8f, -10f, 6f)),
             (0.75f, V(0.08f, 0.1f, -0.14f), V(-35f, 20f, -10f)));
         LeftArm(clip, c, (0f, Vector3.Zero), (0.22f, V(0.03f, 0.06f, 0.02f)), (0.34f, V(-0.08f, -0.02f, -0.04f)), (0.7f, V(-0.1f, -0.22f, -0.1f)));
-        PartMove(clip, c, "Pin", (0f, Vector3.Zero), (0.24f, Vector3.Zero), (0.34f, V(-0.08f, 0f, 0f)));
-        if (c.Has("Pin")) clip.Active(c.PathOf("Pin"), (0f, true), (0.36f, false));
+        PartMove(clip, c, GunParts.PIN, (0f, Vector3.Zero), (0.24f, Vector3.Zero), (0.34f, V(-0.08f, 0f, 0f)));
+        if (c.Has(GunParts.PIN)) clip.Active(c.PathOf(GunParts.PIN), (0f, true), (0.36f, false));
         clip.Event(0.26f, ON_SPECIAL, SPECIAL_PIN);
         return clip;
     }
@@ -522,7 +525,7 @@ internal static class WeaponAnimations
             (end, Vector3.Zero, Vector3.Zero));
         LeftArm(clip, c, (0f, V(-0.1f, -0.22f, -0.1f)), (end - 0.35f, V(-0.1f, -0.22f, -0.1f)), (end, Vector3.Zero));
         clip.Active(c.PathOf("Body"), (0f, true), (RELEASE + 0.01f, false), (end - 0.35f, true));
-        if (c.Has("Pin")) clip.Active(c.PathOf("Pin"), (0f, false), (end - 0.35f, true));
+        if (c.Has(GunParts.PIN)) clip.Active(c.PathOf(GunParts.PIN), (0f, false), (end - 0.35f, true));
         clip.Event(RELEASE, LAUNCH);
         clip.Event(RELEASE, ON_SHOOT, SHOT);
         clip.Event(RELEASE + s.FlightTime, EXPLODE);

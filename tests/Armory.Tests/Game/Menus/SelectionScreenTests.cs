@@ -7,6 +7,7 @@ using Armory.Game.Flow;
 using Armory.Game.Foundation;
 using Armory.Game.Menus;
 using Armory.Game.Services;
+using Armory.Game.Shooting;
 using Armory.Game.Social;
 using Armory.Game.UI;
 using Armory.Platform;
@@ -196,7 +197,7 @@ public sealed class SelectionScreenTests
         run.Wait(RateApp.Instance!.DelayTimer + 1f);
         // One return from play (counted, flag cleared), then openings from the start screen only.
         run.ReturnFromPlay();
-        Assert.False(GameStaticData.Get(SelectionScreenManager.RETURN_FLAG_KEY, false));
+        Assert.False(GameStaticData.Get(PlayScreenManager.NO_ADS_SHOW_KEY, false));
         for (int i = 0; i < 3; i++)
         {
             run.BackKeyToStart();
@@ -208,6 +209,6 @@ public sealed class SelectionScreenTests
         run.ReturnFromPlay();
         run.Host.Step(5);
         Assert.Equal(1, run.Review.Requests);
-        Assert.True(GameStaticData.Get(SelectionScreenManager.RETURN_FLAG_KEY, false));
+        Assert.True(GameStaticData.Get(PlayScreenManager.NO_ADS_SHOW_KEY, false));
     }
 }
