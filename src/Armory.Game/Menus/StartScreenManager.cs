@@ -3,6 +3,7 @@ using Armory.Game.Ads;
 using Armory.Game.Catalogue;
 using Armory.Game.Flow;
 using Armory.Game.Foundation;
+using Armory.Game.Localization;
 using Armory.Game.Menus;
 using Armory.Game.Social;
 using Armory.Game.UI;
@@ -17,6 +18,8 @@ namespace Armory.Game.Menus;
 public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
 {
     public const int TARGET_FRAME_RATE = 60;
+    /// <summary>The toast when a link cannot be opened.</summary>
+    public const string KEY_LINK_FAILED = "link_failed";
 
     static bool s_loggerSwitchedOff;
 
@@ -90,7 +93,7 @@ public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
     public void MoreGames()
     {
         Services.AnalyticsManager.Instance?.LogEvent(Services.AnalyticsManager.Event.MoreGames);
-        Application.OpenURL(moreGamesUrl);
+        OpenLink(moreGamesUrl);
     }
 
     public void ShowLeaderBoard() => SocialController.PlatformSpecific.ShowLeaderboardsUI();
@@ -100,7 +103,13 @@ public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
     {
         var ump = UMPController.Instance;
         if (ump != null && ump.CanChangePrivacyOptions) ump.OnShowPrivacyOptionsForm();
-        else Application.OpenURL(policyUrl);
+        else OpenLink(policyUrl);
+    }
+
+    /// <summary>A link the desktop could not open is said on the toast, not only in the log.</summary>
+    static void OpenLink(string url)
+    {
+        if (!Application.OpenURL(url)) ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(KEY_LINK_FAILED));
     }
 
     public void InitPolicy() => EnablePolicy(true);

@@ -154,6 +154,23 @@ public class StartScreenTests
     }
 
     [Fact]
+    public void A_link_the_desktop_cannot_open_is_said_on_the_toast()
+    {
+        using var run = new StartScreenRun(NavFixture.TempDir("start")).ReachStartScreen();
+        var toast = ToastMessage.CustomToastInstance!;
+        var opener = Application.UrlOpener;
+        Application.UrlOpener = _ => throw new InvalidOperationException("no opener");
+        try
+        {
+            run.Tap(run.Tweens.moreGamesButton!);
+            run.Host.Step(4);
+        }
+        finally { Application.UrlOpener = opener; }
+        Assert.Equal("The link could not be opened", toast.text!.Value);
+        Assert.True(toast.canvasGroup!.Alpha > 0f);
+    }
+
+    [Fact]
     public void The_logo_slides_in_buttons_wait_for_it_and_a_hold_pushes_its_top_aside()
     {
         using var run = new StartScreenRun(NavFixture.TempDir("start")).ReachStartScreen();
