@@ -86,6 +86,31 @@ public sealed class Texture2D : Texture
         Apply();
     }
 
+    Texture2D? _mask;
+    int _maskVersion = -1;
+
+    /// <summary>
+    /// The shape of this texture in white (its alpha kept): what effects such as outlines draw, so they show
+    /// in their own colour whatever colour the texture has. Made on first use and again after a change.
+    /// </summary>
+    public Texture2D ShapeMask()
+    {
+        if (_mask is not null && _maskVersion == Version && _mask.Width == Width && _mask.Height == Height) return _mask;
+        _mask ??= new Texture2D(Width, Height, Name + " (shape)");
+        var px = _mask.Pixels.Length == _pixels.Length ? _mask.Pixels : new byte[_pixels.Length];
+        for (int i = 0; i < _pixels.Length; i += 4)
+        {
+            px[i] = px[i + 1] = px[i + 2] = 255;
+            px[i + 3] = _pixels[i + 3];
+        }
+        if (!ReferenceEquals(px, _mask.Pixels)) _mask.SetPixels(px, Width, Height);
+        _mask.FilterMode = FilterMode;
+        _mask.WrapMode = WrapMode;
+        _mask.Apply();
+        _maskVersion = Version;
+        return _mask;
+    }
+
     public byte[] EncodeToPng() => PngCodec.Encode(_pixels, Width, Height);
 
     static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);

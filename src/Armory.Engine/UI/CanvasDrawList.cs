@@ -185,7 +185,8 @@ public sealed class CanvasDrawList
         item.Corners = q;
         item.LocalToWorld = m;
         item.LocalRect = local;
-        item.Texture = tex;
+        // Effect copies (outlines) draw the graphic's shape in their own colour, not tinting its texture.
+        item.Texture = isEffect && tex is Texture2D coloured ? coloured.ShapeMask() : tex;
         item.UvRect = uv;
         item.Color = color;
         item.Clipped = st.Clipped;

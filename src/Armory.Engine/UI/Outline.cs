@@ -5,7 +5,8 @@ namespace Armory.Engine.UI;
 
 /// <summary>
 /// Draws four offset copies of the graphic on the same object in the effect colour, under the graphic
-/// itself (at ±x, ±y of <see cref="EffectDistance"/>). They appear in the draw list as effect items.
+/// itself (at ±x, ±y of <see cref="EffectDistance"/>), in the graphic's shape and the effect colour alone
+/// (a coloured sprite does not tint them). They appear in the draw list as effect items.
 /// </summary>
 public sealed class Outline : Behaviour, IColorTarget
 {

@@ -27,6 +27,28 @@ public sealed class UiFactoryTests : IDisposable
     static bool Close(Color a, Color b) => MathF.Abs(a.R - b.R) < 0.01f && MathF.Abs(a.G - b.G) < 0.01f && MathF.Abs(a.B - b.B) < 0.01f;
 
     [Theory]
+    [InlineData(UiButtonStyle.Secondary)]
+    [InlineData(UiButtonStyle.Primary)]
+    public void A_rim_round_a_coloured_plate_shows_in_its_own_colour(UiButtonStyle style)
+    {
+        UiFactory.ButtonSettings();
+        var b = UiFactory.Button(_canvas.Transform, "Shop", "Shop", UiIcon.Play, style);
+        var rim = Armory.Game.Scenes.SceneKit.Rim(b.TargetImage, 6f, UiTheme.Amber);
+        rim.EffectColor = rim.EffectColor.WithAlpha(1f);
+
+        var effects = _canvas.RebuildDrawList().Items.ToArray().Where(i => i.IsEffect).ToArray();
+        Assert.Equal(4, effects.Length);
+        foreach (var e in effects)
+        {
+            var t = (Texture2D)e.Texture!;
+            var texel = t.GetPixel(t.Width / 2, t.Height / 2);
+            var drawn = new Color(texel.R * e.Color.R, texel.G * e.Color.G, texel.B * e.Color.B, texel.A * e.Color.A);
+            Assert.True(Close(UiTheme.Amber, drawn), "the rim is drawn as " + drawn);
+            Assert.Equal(1f, drawn.A, 2);
+        }
+    }
+
+    [Theory]
     [InlineData(UiButtonStyle.Primary)]
     [InlineData(UiButtonStyle.Secondary)]
     [InlineData(UiButtonStyle.Danger)]
