@@ -38,7 +38,8 @@ public static class SelectionScreenLayout
     public static readonly Vector2 PreviewSize = new(1100f, 640f);
     public const float PREVIEW_Y = 140f;
     public const float BOTTOM_ROW_Y = -325f;
-    public const float NAME_Y = -205f;
+    // Clear of Play below it by a finger's breadth.
+    public const float NAME_Y = -185f;
 
     static readonly Vector2 TopLeft = new(0f, 1f);
     static readonly Vector2 TopRight = new(1f, 1f);
@@ -123,7 +124,7 @@ public static class SelectionScreenLayout
         Stage(content);
         var picture = Preview(content, slot);
 
-        var name = UiFactory.Label(content, "WeaponName", "", new Vector2(1100f, 84f), UiTheme.TITLE_SIZE, UiTheme.TextPrimary, bestFit: true);
+        var name = UiFactory.Label(content, "WeaponName", "", new Vector2(1100f, 72f), UiTheme.TITLE_SIZE, UiTheme.TextPrimary, bestFit: true);
         name.FontStyle = FontStyle.Bold;
         name.RectTransform.AnchoredPosition = new Vector2(0f, NAME_Y);
 
@@ -238,7 +239,8 @@ public static class SelectionScreenLayout
         caption = UiFactory.Label(parent, "GiftCaption", T(KEY_GIFT_IN), new Vector2(size.X, 36f), UiTheme.SMALL_SIZE, UiTheme.TextSecondary, bestFit: true);
         var crt = caption.RectTransform;
         crt.AnchorMin = crt.AnchorMax = TopLeft;
-        crt.AnchoredPosition = new Vector2(200f + size.X * 0.5f, -100f - size.Y * 0.5f - 26f);
+        // Above the countdown, so the two read "Gift in" then the time.
+        crt.AnchoredPosition = new Vector2(200f + size.X * 0.5f, -100f + size.Y * 0.5f + 20f);
         return gift;
     }
 

@@ -57,6 +57,29 @@ public sealed class SelectionScreenTests
         Assert.NotEqual(before, model.sphere.Rotation);
     }
 
+    static (float Bottom, float Top) Span(Transform t)
+    {
+        ((Armory.Engine.UI.RectTransform)t).GetWorldCorners(out var bl, out _, out var tr, out _);
+        return (bl.Y, tr.Y);
+    }
+
+    [Fact]
+    public void The_weapon_name_stands_clear_of_play_and_the_gift_caption_comes_before_its_countdown()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
+        run.Host.Step(60);  // the top group has slid in
+        var root = ((SelectionScreenTweens)run.Manager.screenTweens!).screenRoot!.Transform;
+        var name = Span(run.Manager.weaponName!.Transform);
+        var play = Span(root.Find("PlayButton")!);
+        Assert.True(name.Bottom - play.Top >= 0.02f * Screen.Height, "the name is " + (name.Bottom - play.Top) + " px above Play");
+
+        // Screen y grows upwards: the caption sits over the button that shows the time, inside the screen.
+        var caption = Span(run.Manager.giftCaption!.Transform);
+        var gift = Span(run.Manager.giftButtonImage!.Transform);
+        Assert.True(caption.Bottom >= gift.Top - 0.5f, "caption " + caption + ", gift " + gift);
+        Assert.True(caption.Top <= Screen.Height + 0.5f, "caption " + caption + " on a screen " + Screen.Height + " high");
+    }
+
     [Fact]
     public void Shop_play_and_the_back_key_go_behind_the_fade_with_an_interstitial_and_the_leaderboard_keeps_the_screen()
     {
