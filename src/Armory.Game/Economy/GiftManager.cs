@@ -3,7 +3,7 @@ using Armory.Game.Foundation;
 
 namespace Armory.Game.Economy;
 
-/// <summary>The timed gift: whether it can be taken now, and taking it. The countdown is the selection screen's.</summary>
+/// <summary>The timed gift: whether it can be taken now, taking it, and the countdown to the next one.</summary>
 public sealed class GiftManager : Behaviour
 {
     static GiftManager? instance;
@@ -16,6 +16,11 @@ public sealed class GiftManager : Behaviour
 
     /// <summary>The gift can be taken; not stored, so false when a run starts.</summary>
     [field: NonCloned] public bool IsGiftReady { get; set; }
+
+    [NonCloned] GiftCountdown? _countdown;
+
+    /// <summary>The countdown to the next gift; the selection screen ticks and shows it.</summary>
+    public GiftCountdown Countdown => _countdown ??= new GiftCountdown();
 
     public void ActivateGift() => IsGiftReady = true;
 

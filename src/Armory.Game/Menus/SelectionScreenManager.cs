@@ -20,25 +20,19 @@ namespace Armory.Game.Menus;
 /// </summary>
 public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenManager>
 {
-    public const string timerKey = "Gift_Timer_Value";
-    public const string timerDateKey = "Gift_Timer_DateTime";
-    /// <summary>Seconds from taking the gift to the next one.</summary>
-    public const int GIFT_TIME_PERIOD = 1800;
-    /// <summary>Countdown events between two saves of the date-time.</summary>
-    public const int SAVE_TIME_PERIOD = 10;
+    public const string timerKey = GiftCountdown.timerKey;
+    public const string timerDateKey = GiftCountdown.timerDateKey;
+    public const int GIFT_TIME_PERIOD = GiftCountdown.GIFT_TIME_PERIOD;
+    public const int SAVE_TIME_PERIOD = GiftCountdown.SAVE_TIME_PERIOD;
     public const string getGiftKey = "take_gift";
     /// <summary>A weapon's name is the text of this prefix and its alias.</summary>
     public const string WEAPON_NAME_PREFIX = "weapon_";
-    /// <summary>The stored date-time: local wall time to the second, read back exactly.</summary>
-    public const string DATE_TIME_FORMAT = "yyyy-MM-dd HH:mm:ss";
     /// <summary>The gift button's looks (its <see cref="FlatButton.State"/>): ready, and counting down.</summary>
     public const int GIFT_READY_STATE = 0;
     public const int GIFT_WAITING_STATE = 1;
 
     /// <summary>Openings of this run that found the return flag set.</summary>
     static int s_returnOpenings;
-    // "mm:ss" of every minute and second of an hour, made once each when first shown.
-    static readonly string?[] s_clockTexts = new string?[3600];
 
     /// <summary>The gift button's hit area: it takes touches only while the gift is ready.</summary>
     public Image? giftButtonImage;
@@ -53,87 +47,63 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     /// <summary>The on-screen way back, beside the back key.</summary>
     public FlatButton? backButton;
 
-    /// <summary>Raised after every write of <see cref="TimerSec"/>.</summary>
-    [field: NonCloned] public event Action? OnTimerValueChanged;
-
-    [NonCloned] int? _timerSec;
-    [NonCloned] string _dateTime = "";
-    [NonCloned] float _floatTimerSec;
-    [NonCloned] int _saveTimeCounter;
-
+    [NonCloned] Action? _onTimerValueChanged;
+    [NonCloned] GiftCountdown? _heard;
     [NonCloned] FlatButton? _giftButton;
     [NonCloned] Action? _back, _onBackFade, _onPlayFade, _onShopFade;
-    [NonCloned] long _nowTextSecond = long.MinValue;
-    [NonCloned] string _nowText = "";
 
     [ResetOnNewRun]
     static void ResetRun() => s_returnOpenings = 0;
 
-    /// <summary>Remaining whole seconds of the gift countdown, kept under "Gift_Timer_Value".</summary>
+    /// <summary>The gift's countdown, which the screen ticks and shows.</summary>
+    public GiftCountdown Countdown => GiftManager.Instance.Countdown;
+
+    /// <summary>Remaining whole seconds of the gift countdown.</summary>
     public int TimerSec
     {
-        get
-        {
-            if (_timerSec is null)
-            {
-                int stored = PlayerPrefs.GetInt(timerKey, 0);
-                // Never more than one period: a bigger value would count down to a gift that never comes.
-                int bounded = Math.Clamp(stored, 0, GIFT_TIME_PERIOD);
-                if (bounded != stored)
-                    Log.Warning("The gift countdown's stored " + stored + " s is outside 0.." + GIFT_TIME_PERIOD + " s; " + bounded + " s is used.");
-                _timerSec = bounded;
-            }
-            return _timerSec.Value;
-        }
-        set
-        {
-            if (_timerSec != value)
-            {
-                _timerSec = value;
-                PlayerPrefs.SetInt(timerKey, value);
-            }
-            OnTimerValueChanged?.Invoke();
-        }
+        get => Countdown.TimerSec;
+        set => Countdown.TimerSec = value;
     }
 
-    /// <summary>The local date-time the countdown was last saved at, kept under "Gift_Timer_DateTime".</summary>
+    /// <summary>The local date-time the countdown was last saved at.</summary>
     public string DateTimeString
     {
-        get
-        {
-            if (string.IsNullOrEmpty(_dateTime)) _dateTime = PlayerPrefs.GetString(timerDateKey, "") ?? "";
-            return _dateTime;
-        }
-        set
-        {
-            _dateTime = value ?? "";
-            PlayerPrefs.SetString(timerDateKey, _dateTime);
-        }
+        get => Countdown.DateTimeString;
+        set => Countdown.DateTimeString = value;
     }
 
-    protected override void Awake() => OnTimerValueChanged += HandleTimerChange;
+    /// <summary>Raised after every write of <see cref="TimerSec"/>.</summary>
+    public event Action? OnTimerValueChanged
+    {
+        add => Countdown.OnTimerValueChanged += value;
+        remove => Countdown.OnTimerValueChanged -= value;
+    }
 
     protected override void Start()
     {
         base.Start();
+        _heard = Countdown;
+        _heard.OnTimerValueChanged += _onTimerValueChanged ??= HandleTimerChange;
         CheckTimer();
     }
 
     protected override void Update()
     {
         base.Update();
-        if (_floatTimerSec >= 0f)
-        {
-            // Real time: the gift comes as promised while an advertisement stops the game's clock.
-            _floatTimerSec -= Time.UnscaledDeltaTime;
-            TimerSec = Math.Max(0, (int)_floatTimerSec);
-        }
+        Countdown.Tick(Time.UnscaledDeltaTime);
     }
 
     protected override void OnApplicationQuit()
     {
-        PlanReminder(GiftManager.Instance.IsGiftReady ? GIFT_TIME_PERIOD : TimerSec);
+        PlanReminder(Countdown.SecondsToNextGift(GiftManager.Instance.IsGiftReady));
         PlayerPrefs.Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (_heard != null) _heard.OnTimerValueChanged -= _onTimerValueChanged;
+        _heard = null;
     }
 
     // --- entering and leaving ---
@@ -211,32 +181,13 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     /// <summary>Rebuilds the countdown at start: the time since the last save counts against it.</summary>
     public void CheckTimer()
     {
-        var stored = DateTimeString;
-        if (string.IsNullOrEmpty(stored))
-        {
-            // The first run: the gift is there at once.
-            ActivateGiftButton(true);
-            return;
-        }
-        if (!TryParseDateTime(stored, out var saved))
-        {
-            Log.Warning("The gift timer's saved time \"" + stored + "\" cannot be read; the gift is ready.");
-            ActivateGiftButton(true);
-            return;
-        }
-        var now = Clock.Now;
-        int elapsed = ElapsedSeconds(saved, now);
-        TimerSec = Math.Max(0, TimerSec - elapsed);
-        DateTimeString = NowText(now);
-        _floatTimerSec = TimerSec;
+        if (!Countdown.Resume()) ActivateGiftButton(true);
     }
 
     /// <summary>Starts a full countdown from now and plans its reminder.</summary>
     public void SetTimer()
     {
-        DateTimeString = NowText(Clock.Now);
-        TimerSec = GIFT_TIME_PERIOD;
-        _floatTimerSec = GIFT_TIME_PERIOD;
+        Countdown.Restart();
         ActivateGiftButton(false);
         PlanReminder(GIFT_TIME_PERIOD);
     }
@@ -247,8 +198,8 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
         var gift = GiftManager.Instance;
         if (!gift.IsGiftReady) return;
         gift.TakeGift();
+        // The new countdown plans its own reminder.
         SetTimer();
-        PlanReminder(GIFT_TIME_PERIOD);
     }
 
     /// <summary>Runs after every write of <see cref="TimerSec"/>: the label, and the gift once the count is out.</summary>
@@ -258,12 +209,8 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
         if (timer > 0)
         {
             ActivateGiftButton(false);
-            if (giftText != null) giftText.Value = ClockText(timer);
-            if (++_saveTimeCounter >= SAVE_TIME_PERIOD)
-            {
-                _saveTimeCounter = 0;
-                DateTimeString = NowText(Clock.Now);
-            }
+            if (giftText != null) giftText.Value = GiftCountdown.ClockText(timer);
+            Countdown.CountEvent();
         }
         else if (!GiftManager.Instance.IsGiftReady) ActivateGiftButton(true);
     }
@@ -288,49 +235,5 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     {
         var notifications = NotificationsController.Instance;
         if (notifications != null) notifications.UpdatePlan(Clock.Now.AddSeconds(secondsFromNow));
-    }
-
-    /// <summary>"mm:ss" of a countdown: minutes within the hour and seconds, two digits each (65 is "01:05").</summary>
-    public static string ClockText(int seconds)
-    {
-        int minutes = seconds / 60 - seconds / 3600 * 60;
-        int secs = seconds % 60;
-        if (minutes < 0 || secs < 0) return "00:00";
-        int i = minutes * 60 + secs;
-        return s_clockTexts[i] ??= minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + secs.ToString("00", CultureInfo.InvariantCulture);
-    }
-
-    /// <summary>Whole seconds from <paramref name="from"/> to <paramref name="to"/>, truncated; never below 0, and 0 when out of range.</summary>
-    public static int ElapsedSeconds(DateTime from, DateTime to)
-    {
-        try
-        {
-            return Math.Max(0, checked((int)(to - from).TotalSeconds));
-        }
-        catch (OverflowException)
-        {
-            return 0;
-        }
-        catch (ArgumentOutOfRangeException)
-        {
-            return 0;
-        }
-    }
-
-    /// <summary>Reads a stored date-time: the form written here, or any the invariant culture reads.</summary>
-    public static bool TryParseDateTime(string text, out DateTime value)
-        => DateTime.TryParseExact(text, DATE_TIME_FORMAT, CultureInfo.InvariantCulture, DateTimeStyles.None, out value)
-        || DateTime.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.None, out value);
-
-    // The text of now, made again only when the second changes.
-    string NowText(DateTime now)
-    {
-        long second = now.Ticks / TimeSpan.TicksPerSecond;
-        if (second != _nowTextSecond)
-        {
-            _nowTextSecond = second;
-            _nowText = now.ToString(DATE_TIME_FORMAT, CultureInfo.InvariantCulture);
-        }
-        return _nowText;
     }
 }

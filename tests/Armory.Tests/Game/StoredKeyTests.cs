@@ -3,7 +3,6 @@ using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Flow;
 using Armory.Game.Foundation;
-using Armory.Game.Menus;
 using Armory.Game.Services;
 using Armory.Game.Shooting;
 using Armory.Game.Social;
@@ -38,8 +37,8 @@ public class StoredKeyTests
             ("DailyRewardDay", DailyRewardManager.DayKey),
             ("DailyRewardMonth", DailyRewardManager.MonthKey),
             ("DailyRewardYear", DailyRewardManager.YearKey),
-            ("Gift_Timer_Value", SelectionScreenManager.timerKey),
-            ("Gift_Timer_DateTime", SelectionScreenManager.timerDateKey),
+            ("Gift_Timer_Value", GiftCountdown.timerKey),
+            ("Gift_Timer_DateTime", GiftCountdown.timerDateKey),
             ("achievement_points", ShootCountAchievementController.PREFS_KEY),
             ("UseCategoryAchievements", UseCategoryAchievementsController.PREFS_PREFIX),
             ("UseItemsAchievements", UseItemsAchievementsController.PREFS_PREFIX),

@@ -2,9 +2,10 @@ using Armory.Engine;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Menus;
+using Armory.Tests.Game.Menus;
 using Xunit;
 
-namespace Armory.Tests.Game.Menus;
+namespace Armory.Tests.Game.Economy;
 
 [Collection("Engine")]
 public sealed class GiftCountdownTests
@@ -16,7 +17,7 @@ public sealed class GiftCountdownTests
     {
         int left = run.Manager.TimerSec;
         Assert.InRange(left, expectedSeconds - tolerance, expectedSeconds + tolerance);
-        Assert.Equal(SelectionScreenManager.ClockText(left), run.GiftLabel);
+        Assert.Equal(GiftCountdown.ClockText(left), run.GiftLabel);
         Assert.False(run.GiftTakesTouches);
         Assert.False(GiftManager.Instance.IsGiftReady);
         Assert.Equal(SelectionScreenManager.GIFT_WAITING_STATE, run.Gift.State);
@@ -71,7 +72,7 @@ public sealed class GiftCountdownTests
         Assert.Equal("29:59", run.GiftLabel);
         AssertCounting(run, 1799, 0);
         Assert.Equal(1799, PlayerPrefs.GetInt(TimerKey, 0));
-        Assert.True(SelectionScreenManager.TryParseDateTime(PlayerPrefs.GetString(DateKey, "")!, out var saved));
+        Assert.True(GiftCountdown.TryParseDateTime(PlayerPrefs.GetString(DateKey, "")!, out var saved));
         Assert.InRange((takenAt - saved).TotalSeconds, 0, 1);
 
         var reminder = Assert.Single(run.Notifications.Scheduled);
@@ -130,7 +131,7 @@ public sealed class GiftCountdownTests
         using (var run = new SelectionRun(dir).ReachSelection())
         {
             AssertCounting(run, 1500);
-            Assert.True(SelectionScreenManager.TryParseDateTime(PlayerPrefs.GetString(DateKey, "")!, out var saved));
+            Assert.True(GiftCountdown.TryParseDateTime(PlayerPrefs.GetString(DateKey, "")!, out var saved));
             Assert.InRange((Clock.Now - saved).TotalSeconds, 0, 2);
         }
 
@@ -170,7 +171,7 @@ public sealed class GiftCountdownTests
         using (new SelectionRun(dir))
         {
             PlayerPrefs.SetInt(TimerKey, stored);
-            PlayerPrefs.SetString(DateKey, Clock.Now.ToString(SelectionScreenManager.DATE_TIME_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
+            PlayerPrefs.SetString(DateKey, Clock.Now.ToString(GiftCountdown.DATE_TIME_FORMAT, System.Globalization.CultureInfo.InvariantCulture));
         }
         using var log = new LogCapture();
         using var run = new SelectionRun(dir).ReachSelection();
@@ -185,5 +186,5 @@ public sealed class GiftCountdownTests
     [InlineData(59, "00:59")]
     [InlineData(3725, "02:05")] // an hour and more shows the minutes within the hour
     public void The_label_shows_minutes_and_seconds_with_two_digits(int seconds, string text)
-        => Assert.Equal(text, SelectionScreenManager.ClockText(seconds));
+        => Assert.Equal(text, GiftCountdown.ClockText(seconds));
 }
