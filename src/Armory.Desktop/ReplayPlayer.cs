@@ -53,6 +53,7 @@ public sealed class ReplayPlayer
                 case ReplayKind.Down: host.Enqueue(InputEvent.Down(0, a)); break;
                 case ReplayKind.Move: host.Enqueue(InputEvent.Move(0, a)); break;
                 case ReplayKind.Up: host.Enqueue(InputEvent.Up(0, a)); break;
+                case ReplayKind.Wheel: host.Enqueue(InputEvent.Scroll(a, c.Seconds)); break;
                 case ReplayKind.Tap:
                     host.Enqueue(InputEvent.Down(0, a));
                     _nextFrame.Add(() => host.Enqueue(InputEvent.Up(0, a)));

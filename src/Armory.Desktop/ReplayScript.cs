@@ -3,7 +3,7 @@ using System.Numerics;
 
 namespace Armory.Desktop;
 
-public enum ReplayKind { Down, Move, Up, Tap, Drag, Key, KeyDown, KeyUp, Shot, Quit }
+public enum ReplayKind { Down, Move, Up, Tap, Drag, Key, KeyDown, KeyUp, Shot, Quit, Wheel }
 
 /// <summary>One timed command of a replay script; positions run 0..1 from the window's top-left.</summary>
 public sealed record ReplayCommand(int Line, float At, ReplayKind Kind, Vector2 A, Vector2 B, float Seconds, string Text);
@@ -58,6 +58,9 @@ public sealed class ReplayScript
                 float secs = Number(n, w[7], "duration");
                 if (secs <= 0) throw Error(n, "a drag needs a positive duration");
                 return new ReplayCommand(n, at, ReplayKind.Drag, Point(n, w[3], w[4]), Point(n, w[5], w[6]), secs, "");
+            case "wheel":
+                Expect(n, cmd, args, 3);
+                return new ReplayCommand(n, at, ReplayKind.Wheel, Point(n, w[3], w[4]), default, Number(n, w[5], "wheel steps"), "");
             case "key":
             case "keydown":
             case "keyup":

@@ -63,6 +63,9 @@ public sealed class WindowInput
             _contacts[n++] = new PointerContact(MouseKey, Map(Raylib.GetMousePosition(), sw, sh), Raylib.IsMouseButtonDown(MouseButton.Left));
         }
         _pointers.Update(_contacts.AsSpan(0, n), _sink);
+        var wheel = Raylib.GetMouseWheelMoveV();
+        float steps = wheel.Y != 0f ? wheel.Y : wheel.X;
+        if (steps != 0f) _host.Enqueue(InputEvent.Scroll(Map(Raylib.GetMousePosition(), sw, sh), steps));
 
         var keys = KeyMap.Pairs;
         for (int i = 0; i < keys.Length; i++)

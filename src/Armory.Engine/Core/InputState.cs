@@ -66,6 +66,10 @@ internal sealed class InputState
             case InputEventKind.KeyUp:
                 if (_held.Remove(e.Key)) _up.Add(e.Key);
                 break;
+            case InputEventKind.Scroll:
+                // The wheel moves no finger.
+                LastPosition = e.Position;
+                break;
             default:
                 LastPosition = e.Position;
                 int idx = IndexOf(e.PointerId);

@@ -23,4 +23,7 @@ public interface IBeginDragHandler : IEventSystemHandler { void OnBeginDrag(Poin
 
 public interface IDragHandler : IEventSystemHandler { void OnDrag(PointerEventData eventData); }
 
+/// <summary>The mouse wheel turned over the element (or one of its children); <see cref="PointerEventData.ScrollDelta"/> says how far.</summary>
+public interface IScrollHandler : IEventSystemHandler { void OnScroll(PointerEventData eventData); }
+
 public interface IEndDragHandler : IEventSystemHandler { void OnEndDrag(PointerEventData eventData); }

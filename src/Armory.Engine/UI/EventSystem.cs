@@ -34,7 +34,7 @@ public sealed class EventSystem : IEngineService, IDisposable
     /// <summary>The density the drag threshold is given for.</summary>
     public const float ReferenceDpi = 96f;
 
-    enum Kind { Down, Up, Click, Enter, Exit, PotentialDrag, BeginDrag, Drag, EndDrag }
+    enum Kind { Down, Up, Click, Enter, Exit, PotentialDrag, BeginDrag, Drag, EndDrag, Scroll }
 
     readonly List<PointerEventData> _pointers = new(4);
     readonly List<RaycastResult> _hits = new(16);
@@ -125,6 +125,11 @@ public sealed class EventSystem : IEngineService, IDisposable
         BeginFrameIfNeeded();
         if (!Enabled) return;
         UISystem.Current?.UpdateLayouts();
+        if (e.Kind == InputEventKind.Scroll)
+        {
+            Scroll(e);
+            return;
+        }
         var p = GetPointerData(e.PointerId);
         switch (e.Kind)
         {
@@ -143,6 +148,20 @@ public sealed class EventSystem : IEngineService, IDisposable
                 break;
         }
         if (!_seenThisFrame.Contains(e.PointerId)) _seenThisFrame.Add(e.PointerId);
+    }
+
+    readonly PointerEventData _scrollData = new();
+
+    // The wheel goes to the nearest scroll handler at or above the topmost element under the pointer.
+    void Scroll(InputEvent e)
+    {
+        var hit = Raycast(e.Position, null);
+        var target = GetHandler(hit.GameObject, Kind.Scroll);
+        if (target is null) return;
+        _scrollData.Position = e.Position;
+        _scrollData.PointerCurrentRaycast = hit;
+        _scrollData.ScrollDelta = new Vector2(0f, e.Amount);
+        Execute(target, Kind.Scroll, _scrollData);
     }
 
     void BeginFrameIfNeeded()
@@ -351,6 +370,7 @@ public sealed class EventSystem : IEngineService, IDisposable
         Kind.PotentialDrag => c is IInitializePotentialDragHandler,
         Kind.BeginDrag => c is IBeginDragHandler,
         Kind.Drag => c is IDragHandler,
+        Kind.Scroll => c is IScrollHandler,
         _ => c is IEndDragHandler,
     };
 
@@ -391,6 +411,7 @@ public sealed class EventSystem : IEngineService, IDisposable
                     case Kind.BeginDrag: ((IBeginDragHandler)c).OnBeginDrag(data); break;
                     case Kind.Drag: ((IDragHandler)c).OnDrag(data); break;
                     case Kind.EndDrag: ((IEndDragHandler)c).OnEndDrag(data); break;
+                    case Kind.Scroll: ((IScrollHandler)c).OnScroll(data); break;
                 }
             }
             catch (Exception e) when (_runtime is { RethrowExceptions: false })

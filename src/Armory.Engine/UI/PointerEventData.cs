@@ -15,6 +15,8 @@ public sealed class PointerEventData
     public Vector2 Position { get; internal set; }
     /// <summary>Movement since the pointer's previous event, in screen pixels.</summary>
     public Vector2 Delta { get; internal set; }
+    /// <summary>Wheel notches of a scroll event (Y positive away from the user).</summary>
+    public Vector2 ScrollDelta { get; internal set; }
     public Vector2 PressPosition { get; internal set; }
     /// <summary>Real time of the press.</summary>
     public float ClickTime { get; internal set; }

@@ -8,9 +8,10 @@ namespace Armory.Engine.UI;
 /// <see cref="DecelerationRate"/> per second (inertia); a new press stops it. Past the content's ends it
 /// either stretches and springs back (elastic), stops (clamped) or goes on (unrestricted). The normalized
 /// position runs from 0 (the content's left or bottom end shown) to 1 (the right or top end shown).
-/// <see cref="OnValueChanged"/> is raised after every frame in which the content moved.
+/// <see cref="OnValueChanged"/> is raised after every frame in which the content moved. The mouse wheel
+/// moves the content too (on a horizontal-only view the wheel scrolls sideways), never past its ends.
 /// </summary>
-public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler
+public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public enum MovementType { Unrestricted, Elastic, Clamped }
 
@@ -46,6 +47,12 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
     public Vector2 Velocity { get => _velocity; set => _velocity = value; }
 
     public bool IsDragging => _dragging;
+
+    /// <summary>The wheel moves the content (off where another component gives the wheel its own meaning).</summary>
+    public bool WheelScrolls { get; set; } = true;
+
+    /// <summary>Canvas units the content moves per wheel notch.</summary>
+    public float ScrollSensitivity { get; set; } = 120f;
 
     /// <summary>Raised after a frame in which the content moved, with the normalized position.</summary>
     public UIEvent<Vector2> OnValueChanged => _valueEvent ??= new UIEvent<Vector2>(_onValueChanged);
@@ -164,6 +171,20 @@ public sealed class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBe
         if (!_dragging) return;
         _dragging = false;
         OnEndDragEvent.Invoke(eventData);
+    }
+
+    public void OnScroll(PointerEventData eventData)
+    {
+        if (!WheelScrolls || _dragging || !IsActiveAndEnabled || !UIUtil.Alive(_content)) return;
+        UpdateBounds();
+        var delta = eventData.ScrollDelta;
+        // Turning the wheel away from you shows what lies right (or above).
+        if (Horizontal && !Vertical) delta = new Vector2(-delta.Y, 0f);
+        else delta = new Vector2(-delta.X, -delta.Y);
+        var position = _content!.AnchoredPosition + delta * ScrollSensitivity;
+        position += CalculateOffset(position - _content.AnchoredPosition);
+        _velocity = Vector2.Zero;
+        SetContentAnchoredPosition(position);
     }
 
     void SetContentAnchoredPosition(Vector2 position)

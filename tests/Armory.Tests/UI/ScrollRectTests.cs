@@ -52,6 +52,24 @@ public class ScrollRectTests
     }
 
     [Fact]
+    public void The_wheel_slides_a_horizontal_list_sideways_and_never_past_its_ends()
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content) = HorizontalList();
+        host.Step();
+        host.Enqueue(InputEvent.Scroll(Centre, 2f));
+        host.Step();
+        Near(new Vector2(-2 * scroll.ScrollSensitivity, 0), content.AnchoredPosition);
+        host.Enqueue(InputEvent.Scroll(Centre, 50f));
+        host.Step();
+        Near(1f, scroll.HorizontalNormalizedPosition);
+        // Outside the view the wheel reaches nothing.
+        host.Enqueue(InputEvent.Scroll(new Vector2(20, 20), -50f));
+        host.Step();
+        Near(1f, scroll.HorizontalNormalizedPosition);
+    }
+
+    [Fact]
     public void Inertia_carries_a_flick_on_and_a_new_press_stops_it()
     {
         using var host = new HeadlessHost();

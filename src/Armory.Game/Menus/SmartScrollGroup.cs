@@ -1,0 +1,162 @@
+using System.Numerics;
+using Armory.Engine;
+using Armory.Engine.Tweening;
+using Armory.Engine.UI;
+
+namespace Armory.Game.Menus;
+
+/// <summary>
+/// A horizontal snapping scroll list: arrow hints while the first or last item is cut off, and once the
+/// items are measured, an animated scroll that brings an item to the centre, a snap to the nearest item
+/// when a drag ends (biased the way the finger last moved), steps by items, and a step per wheel notch.
+/// </summary>
+public sealed class SmartScrollGroup : Behaviour, IScrollHandler
+{
+    public const float FOCUS_DURATION = 0.25f;
+
+    public GameObject? arrowLeft;
+    public GameObject? arrowRight;
+    public ScrollRect? scroll;
+    /// <summary>The items, left to right.</summary>
+    public List<SmartRectScrollable> allScrollables = new();
+    public SmartRectScrollable? lastFocusedTarget;
+
+    [NonCloned] public bool ScrollValuesDefined;
+
+    /// <summary>Raised when an item is focused (the snap after a drag, a step, the wheel, or a call).</summary>
+    [field: NonCloned] public event Action<SmartRectScrollable>? OnFocused;
+
+    [NonCloned] ScrollRect? _subscribed;
+    [NonCloned] Action<Vector2>? _onScroll;
+    [NonCloned] Action<PointerEventData>? _onBegin, _onEnd;
+
+    protected override void Start()
+    {
+        if (scroll == null) return;
+        _subscribed = scroll;
+        // The wheel steps by items here instead of sliding the content.
+        scroll.WheelScrolls = false;
+        scroll.OnValueChanged.AddListener(_onScroll ??= OnScroll);
+        scroll.OnBeginDragEvent.AddListener(_onBegin ??= OnUserBeginDrag);
+        scroll.OnEndDragEvent.AddListener(_onEnd ??= OnUserEndDrag);
+        OnScroll(Vector2.Zero);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_subscribed == null) return;
+        _subscribed.OnValueChanged.RemoveListener(_onScroll!);
+        _subscribed.OnBeginDragEvent.RemoveListener(_onBegin!);
+        _subscribed.OnEndDragEvent.RemoveListener(_onEnd!);
+    }
+
+    /// <summary>Shows each arrow while the item at its end is cut off.</summary>
+    public void OnScroll(Vector2 _)
+    {
+        int n = allScrollables.Count;
+        // The end items first, whichever of us heard the movement first.
+        if (n > 0)
+        {
+            allScrollables[0].OnScroll(Vector2.Zero);
+            allScrollables[n - 1].OnScroll(Vector2.Zero);
+        }
+        if (arrowLeft != null) arrowLeft.SetActive(n > 0 && !allScrollables[0].isFullyVisible);
+        if (arrowRight != null) arrowRight.SetActive(n > 0 && !allScrollables[n - 1].isFullyVisible);
+    }
+
+    /// <summary>
+    /// Measures the items once the layout is built (next tween update), brings their visibility and the
+    /// arrows up to date, then runs <paramref name="AfterDefined"/>.
+    /// </summary>
+    public void DefineScrollValues(Action? AfterDefined)
+    {
+        ScrollValuesDefined = false;
+        Tween.OnNextUpdate(() =>
+        {
+            float s = 0f;
+            if (scroll != null && scroll.Content != null && scroll.Content.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout) s = layout.Spacing;
+            int n = allScrollables.Count;
+            float total = 0f;
+            for (int i = 0; i < n; i++) total += allScrollables[i].width;
+            float span = s * (n - 1) + total;
+            float before = 0f;
+            for (int i = 0; i < n; i++)
+            {
+                var item = allScrollables[i];
+                item.scrollValue = span > 0f ? (before + item.width * 0.5f) / span : 0f;
+                before += item.width + s;
+            }
+            ScrollValuesDefined = true;
+            // The layout is built now: the items and arrows are right before the first scroll.
+            for (int i = 0; i < n; i++) allScrollables[i].OnScroll(Vector2.Zero);
+            OnScroll(Vector2.Zero);
+            AfterDefined?.Invoke();
+        });
+    }
+
+    /// <summary>Brings the item to the centre: at once, or with a short eased scroll.</summary>
+    public void FocusOnTarget(SmartRectScrollable target, bool fast)
+    {
+        if (!ScrollValuesDefined || scroll == null || target == null) return;
+        Tween.KillTweensOf(scroll);
+        scroll.StopMovement();
+        if (fast) scroll.HorizontalNormalizedPosition = target.scrollValue;
+        else
+        {
+            var view = scroll;
+            view.TweenFloat(() => view.HorizontalNormalizedPosition, v => view.HorizontalNormalizedPosition = v, target.scrollValue, FOCUS_DURATION)
+                .SetEase(Ease.OutQuad);
+        }
+        lastFocusedTarget = target;
+        OnFocused?.Invoke(target);
+    }
+
+    /// <summary>Of the two items nearest the scroll position, the one the finger's last move points to (the nearest when it did not move).</summary>
+    public void FocusOnNearestTarget(float deltaX)
+    {
+        if (!ScrollValuesDefined || scroll == null || allScrollables.Count == 0) return;
+        float p = scroll.HorizontalNormalizedPosition;
+        SmartRectScrollable? first = null, second = null;
+        float d1 = float.MaxValue, d2 = float.MaxValue;
+        for (int i = 0; i < allScrollables.Count; i++)
+        {
+            var item = allScrollables[i];
+            float d = MathF.Abs(item.scrollValue - p);
+            // Strictly nearer only: on equal distance the earlier item keeps its place.
+            if (d < d1) { second = first; d2 = d1; first = item; d1 = d; }
+            else if (d < d2) { second = item; d2 = d; }
+        }
+        var pick = first!;
+        if (second != null && deltaX != 0f)
+        {
+            bool secondRight = second.scrollValue - p > first!.scrollValue - p;
+            // The finger moved left: the content came from the right, so the item further right.
+            if (deltaX < 0f ? secondRight : !secondRight) pick = second;
+        }
+        FocusOnTarget(pick, false);
+    }
+
+    /// <summary>Steps the focus by items from the last focused one, stopping at the ends.</summary>
+    public void ChangeFocusBy(int indexOffset)
+    {
+        if (lastFocusedTarget == null || allScrollables.Count == 0) return;
+        int index = Math.Clamp(allScrollables.IndexOf(lastFocusedTarget) + indexOffset, 0, allScrollables.Count - 1);
+        FocusOnTarget(allScrollables[index], false);
+    }
+
+    public void OnUserBeginDrag(PointerEventData _)
+    {
+        if (scroll != null) Tween.KillTweensOf(scroll);
+    }
+
+    public void OnUserEndDrag(PointerEventData eventData) => FocusOnNearestTarget(eventData.Delta.X);
+
+    /// <summary>A wheel notch away from the user steps right, towards the user left.</summary>
+    public void OnScroll(PointerEventData eventData)
+    {
+        float steps = eventData.ScrollDelta.Y;
+        if (steps == 0f) return;
+        if (lastFocusedTarget == null) FocusOnNearestTarget(0f);
+        ChangeFocusBy(steps > 0f ? 1 : -1);
+    }
+}
