@@ -27,14 +27,16 @@ public static class MainScene
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);
         Wallet();
-        Skins();
+        var (weaponSkins, armsSkins) = Skins();
+        // The celebration of every unlock, on its own canvas above the screens and prompts.
+        var confetti = UiFactory.Confetti();
         StartScreenLayout.Build(scene);
         SelectionScreenLayout.Build(scene);
+        ShopScreenLayout.Build(scene, weaponSkins, armsSkins, confetti);
         PlayScreenLayout.Build(scene);
         SocialLayout.Build(scene);
         // The reward prompts every screen may open, above the screens.
         RewardPromptFactory.Build();
-        var confetti = UiFactory.Confetti();
         Shop(confetti);
         DailyRewardLayout.Build(confetti);
         UiFactory.Toast();
@@ -45,7 +47,7 @@ public static class MainScene
     }
 
     /// <summary>The skin managers over the shared weapon and arms materials, applying the saved skins at once.</summary>
-    static void Skins()
+    static (WeaponSkinManager, ArmsSkinManager) Skins()
     {
         var go = new GameObject("Skins");
         var weapons = go.AddComponent<WeaponSkinManager>();
@@ -55,6 +57,7 @@ public static class MainScene
         var arms = go.AddComponent<ArmsSkinManager>();
         arms.database = SkinAssets.CreateArmsSkinDatabase();
         arms.initOnStart = true;
+        return (weapons, arms);
     }
 
     /// <summary>The unlock transaction with its padlock sound and the shared confetti.</summary>

@@ -19,12 +19,11 @@ namespace Armory.Game.Scenes;
 
 /// <summary>
 /// The selection screen and what it leans on: the 3D weapon preview with its camera and lights, the rate
-/// prompt and the notifications, and (until the shop itself comes) the shop's panel with its way back.
+/// prompt and the notifications. The shop shares the preview (see <see cref="ShopScreenLayout"/>).
 /// </summary>
 public static class SelectionScreenLayout
 {
     public const string SELECTION_SCREEN = "SelectionScreen";
-    public const string SHOP_SCREEN = "ShopScreen";
     public const string PREVIEW_RIG = "SelectionPreview";
 
     public const string KEY_PLAY = "play";
@@ -57,7 +56,6 @@ public static class SelectionScreenLayout
         Services();
         var preview = PreviewRig(out var slot);
         SelectionScreen(screens, preview, slot);
-        ShopScreen(screens);
     }
 
     static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
@@ -271,43 +269,5 @@ public static class SelectionScreenLayout
         var rt = (RectTransform)button.Transform;
         rt.AnchorMin = rt.AnchorMax = anchor;
         rt.AnchoredPosition = at;
-    }
-
-    // --- shop ---
-
-    /// <summary>The shop's panel: its title and the way back, on the stage the shop's lists will fill.</summary>
-    static void ShopScreen(Transform screens)
-    {
-        var screen = UIBuilder.CreatePanel(screens, SHOP_SCREEN, Vector2.Zero, Vector2.One);
-        var content = UIBuilder.CreatePanel(screen, "Content", Vector2.Zero, Vector2.One);
-        var group = content.GameObject.AddComponent<CanvasGroup>();
-        var tweens = screen.GameObject.AddComponent<PanelTweens>();
-        tweens.roots.Add(content.GameObject);
-        tweens.group = group;
-
-        var title = UiFactory.Title(content, "Title", T(KEY_SHOP), new Vector2(900f, 100f));
-        var trt = title.RectTransform;
-        trt.AnchorMin = trt.AnchorMax = new Vector2(0.5f, 1f);
-        trt.AnchoredPosition = new Vector2(0f, -100f);
-
-        var back = UiFactory.SecondaryButton(content, "BackButton", T(KEY_BACK), UiIcon.Back, new Vector2(320f, 112f));
-        Place(back, TopLeft, new Vector2(220f, -110f));
-
-        var stage = UIBuilder.CreatePanel(content, "Stage", Vector2.Zero, Vector2.One, new Vector2(120f, UiTheme.BANNER_ZONE_HEIGHT + 40f), new Vector2(-120f, -200f));
-        var plate = stage.GameObject.AddComponent<Image>();
-        plate.Sprite = InterfaceSprites.RoundedRect(UiTheme.CORNER_RADIUS);
-        plate.Type = Image.ImageType.Sliced;
-        plate.Color = UiTheme.Panel.WithAlpha(0.6f);
-        plate.RaycastTarget = false;
-        var mark = UiFactory.Icon(stage, "Mark", UiIcon.Cart, 220f, UiTheme.TextSecondary.WithAlpha(0.18f));
-        mark.RectTransform.AnchoredPosition = Vector2.Zero;
-
-        var manager = screen.GameObject.AddComponent<ShopScreenManager>();
-        manager.screenTweens = tweens;
-        manager.backButton = back;
-        manager.screenLoop = SceneKit.MenuLoop(screen);
-        manager.escapeReaction = EscapeBehaviour.EscapeReaction.Virtual;
-        back.ActionTap += _ => manager.Back();
-        content.GameObject.SetActive(false);
     }
 }

@@ -85,7 +85,7 @@ public sealed class SelectionScreenTests
     {
         using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
         var shop = ShopScreenManager.Instance!;
-        var shopContent = ((PanelTweens)shop.screenTweens!).roots[0];
+        var shopContent = ((ShopScreenTweens)shop.screenTweens!).screenRoot!;
         var preview = run.Tweens.previewRoot!;
         Assert.True(preview.ActiveSelf);
         Assert.Empty(run.Requests);
@@ -99,7 +99,7 @@ public sealed class SelectionScreenTests
         run.Tap(run.Tweens.shopButton!);
         run.Host.RunUntil(() => shopContent.ActiveSelf, 120, "shop");
         Assert.False(run.Content.ActiveSelf);
-        Assert.False(preview.ActiveSelf);
+        Assert.True(preview.ActiveSelf); // the shop shows its items in the same preview
         Assert.False(run.Tweens.playButton!.IsActive);
         Assert.False(SocialController.PlatformSpecific.UpdateAuthStateEveryFrame);
         Assert.Equal(new[] { InterstitialType.Interstitial }, run.Requests);
