@@ -7,7 +7,7 @@ using Armory.Game.Menus;
 using Armory.Game.UI;
 using Armory.Tests.Game.Flow;
 using Xunit;
-using static Armory.Game.Flow.EscapeBehaviour;
+using static Armory.Game.UI.EscapeBehaviour;
 
 namespace Armory.Tests.Game.Menus;
 
