@@ -70,7 +70,7 @@ public class ShopSmokeTests
     {
         File.WriteAllText(Path.Combine(work, name), script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
-        var args = new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", name, "--camera-permission", "deny", "--games-signin", "fail" }.Concat(extra);
+        var args = new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", name, "--camera-permission", "deny", "--games-signin", "fail" }.Concat(DisplayProbe.NoAds).Concat(extra);
         var psi = DisplayProbe.Wrap("dotnet", args);
         psi.WorkingDirectory = work;
         var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(120));
