@@ -8,7 +8,7 @@ using Armory.Game.UI;
 namespace Armory.Game.Scenes;
 
 /// <summary>
-/// The keyboard and gamepad focus of the main scene: the navigator and its amber frame, on a canvas above
+/// The keyboard and gamepad focus of the main scene: the navigator and its white frame, on a canvas above
 /// every other one (the platform's overlays included), so the frame shows over whatever has the focus.
 /// </summary>
 internal static class FocusLayout
@@ -22,7 +22,8 @@ internal static class FocusLayout
     public static FocusNavigator Build()
     {
         var canvas = SceneKit.Canvas("Focus Canvas", SORTING_ORDER);
-        var ring = UIBuilder.CreateImage(canvas.Transform, "FocusRing", new Vector2(100f, 100f), UiTheme.Amber, Frame());
+        // White reads on the amber, blue and grey plates alike.
+        var ring = UIBuilder.CreateImage(canvas.Transform, "FocusRing", new Vector2(100f, 100f), UiTheme.TextPrimary, Frame());
         ring.Type = Image.ImageType.Sliced;
         ring.RaycastTarget = false;
         ring.GameObject.SetActive(false);
