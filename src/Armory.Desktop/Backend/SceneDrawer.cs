@@ -161,6 +161,11 @@ public sealed class SceneDrawer : IDisposable
                 var c = Vector3.Transform(p.Position, toWorld);
                 var r = right * half;
                 var u = up * half;
+                if (p.Rotation != 0f)
+                {
+                    float cs = MathF.Cos(p.Rotation), sn = MathF.Sin(p.Rotation);
+                    (r, u) = (r * cs + u * sn, u * cs - r * sn);
+                }
                 var col = ToColor(p.Color);
                 Rlgl.CheckRenderBatchLimit(4);
                 Rlgl.SetTexture(tex.Id);

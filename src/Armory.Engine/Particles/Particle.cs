@@ -17,6 +17,9 @@ public struct Particle
     public float Size;
     public float Age;
     public float StartLifetime;
+    /// <summary>Turn of the quad in the view's plane, in radians, and how fast it turns.</summary>
+    public float Rotation;
+    public float RotationSpeed;
 
     /// <summary>Age over lifetime, 0 at birth and 1 at death.</summary>
     public readonly float NormalizedAge => StartLifetime > 0f ? Math.Clamp(Age / StartLifetime, 0f, 1f) : 1f;

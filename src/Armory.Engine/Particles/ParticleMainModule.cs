@@ -23,6 +23,12 @@ public sealed class ParticleMainModule
     public MinMaxFloat StartSize { get; set; } = 1f;
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>
+    /// Degrees per second a particle spins in the view's plane, either way at random (0: no spin); a
+    /// spinning particle starts at a random turn.
+    /// </summary>
+    public MinMaxFloat StartRotationSpeed { get; set; } = 0f;
+
     /// <summary>Multiplies the physics gravity applied to particles (0: none).</summary>
     public float GravityModifier { get; set; }
     public ParticleSimulationSpace SimulationSpace { get; set; } = ParticleSimulationSpace.Local;

@@ -164,6 +164,7 @@ public sealed class ParticleSystem : Component, IRegistryMember
             }
             p.Velocity += gdt;
             p.Position += p.Velocity * dt;
+            p.Rotation += p.RotationSpeed * dt;
         }
         if (_emitting) AdvanceEmission(dt);
         ps = _particles; // emission may have given the pool its first array
@@ -254,6 +255,14 @@ public sealed class ParticleSystem : Component, IRegistryMember
             p.StartLifetime = _main.StartLifetime.Evaluate(Rand.Value);
             p.StartSize = _main.StartSize.Evaluate(Rand.Value);
             p.StartColor = _main.StartColor;
+            var spins = _main.StartRotationSpeed;
+            p.Rotation = p.RotationSpeed = 0f;
+            if (spins.Min != 0f || spins.Max != 0f)
+            {
+                float spin = spins.Evaluate(Rand.Value) * MathUtil.Deg2Rad;
+                p.RotationSpeed = Rand.Value < 0.5f ? -spin : spin;
+                p.Rotation = Rand.Value * MathF.Tau;
+            }
             UpdateLook(ref p);
         }
     }

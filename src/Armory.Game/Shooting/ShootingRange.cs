@@ -154,9 +154,53 @@ public sealed class ShootingRange : Behaviour
         }
         if (!show) return;
         if (!ReferenceEquals(_placedFor, _weapon) && _weapon != null) Place(_weapon);
+        FitLaser();
         float dt = Time.DeltaTime;
         Age(_holes, dt, HOLE_LIFETIME, HOLE_FADE);
         Age(_scorches, dt, SCORCH_LIFETIME, SCORCH_FADE);
+    }
+
+    // --- laser ---
+
+    [NonCloned] GameObject? _laser;
+    [NonCloned] Transform? _beam, _glow, _dot;
+
+    /// <summary>Ends the weapon's laser where it meets the range, its dot grown with the distance so it stays in sight.</summary>
+    void FitLaser()
+    {
+        var laser = _weapon != null ? _weapon.laserObject : null;
+        if (laser == null || !laser.ActiveInHierarchy) return;
+        if (!ReferenceEquals(laser, _laser))
+        {
+            _laser = laser;
+            var lt = laser.Transform;
+            _beam = lt.Find(WeaponEffects.LASER_BEAM);
+            _glow = lt.Find(WeaponEffects.LASER_GLOW);
+            _dot = lt.Find(WeaponEffects.LASER_DOT);
+        }
+        var t = laser.Transform;
+        float d = WeaponEffects.LASER_LENGTH;
+        // Lengths below are in the laser's own units, which the model may scale.
+        float unit = MathF.Max(1e-4f, t.LossyScale.Z);
+        if (Physics.Raycast(new Ray(t.Position, t.Forward), out var hit, SHOT_RANGE, 1 << RangeArt.RANGE_LAYER)) d = hit.Distance / unit;
+        Stretch(_beam, d);
+        Stretch(_glow, d);
+        if (_dot != null)
+        {
+            // Just off the surface, so it is not lost in it.
+            _dot.LocalPosition = new Vector3(0f, 0f, MathF.Max(0f, d - 0.01f / unit));
+            float eye = viewCamera != null ? Vector3.Distance(viewCamera.Transform.Position, _dot.Position) : d;
+            _dot.LocalScale = new Vector3(MathF.Max(1f, eye / 3f));
+        }
+    }
+
+    // The beam's tubes stand along their own Y, turned onto the laser's Z.
+    static void Stretch(Transform? tube, float length)
+    {
+        if (tube == null) return;
+        tube.LocalPosition = new Vector3(0f, 0f, length * 0.5f);
+        var s = tube.LocalScale;
+        tube.LocalScale = new Vector3(s.X, length / WeaponEffects.LASER_LENGTH, s.Z);
     }
 
     // The particle pools are made on the first emission; make them now rather than mid-fight.

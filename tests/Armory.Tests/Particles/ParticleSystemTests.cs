@@ -52,6 +52,24 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Spinning_particles_turn_at_their_rate_either_way_and_others_stay_upright()
+    {
+        using var host = new HeadlessHost { FixedDelta = Dt };
+        var still = Make("still");
+        still.Emit(10);
+        var spin = Make("spin");
+        spin.Main.StartRotationSpeed = 90f;
+        spin.Emit(40);
+        var start = spin.Particles.ToArray().Select(p => p.Rotation).ToArray();
+        host.Advance(0.5f);
+        var now = spin.Particles.ToArray();
+        for (int i = 0; i < now.Length; i++) Assert.Equal(45f * MathUtil.Deg2Rad, MathF.Abs(now[i].Rotation - start[i]), 3);
+        Assert.Contains(now, p => p.RotationSpeed < 0f);
+        Assert.Contains(now, p => p.RotationSpeed > 0f);
+        Assert.All(still.Particles.ToArray(), p => Assert.Equal(0f, p.Rotation));
+    }
+
+    [Fact]
     public void Max_particles_caps_bursts_and_emit()
     {
         using var host = new HeadlessHost { FixedDelta = Dt };

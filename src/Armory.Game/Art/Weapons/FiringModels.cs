@@ -247,6 +247,7 @@ internal static class FiringModels
         var flash = WeaponEffects.MuzzleFlash(muzzle, scale);
         flashPath = Path(flash, root);
         shot.Particles.Add(WeaponEffects.FlashSparks(muzzle, scale));
+        shot.Particles.Add(WeaponEffects.FlashGlow(muzzle, scale));
         shot.Particles.Add(WeaponEffects.Smoke(muzzle, "Smoke", s.Sound == SoundFamily.Shotgun ? 6 : 3, 0.05f * scale));
         if (gun.Moving.TryGetValue(GunParts.BACK_BLAST, out var rear))
             shot.Particles.Add(WeaponEffects.Smoke(rear, "Back Blast Smoke", 12, 0.25f));

@@ -78,18 +78,36 @@ internal static class WeaponEffects
     {
         var ps = Burst(parent, name, count, position, euler);
         var main = ps.Main;
-        main.StartLifetime = new MinMaxFloat(0.6f, 1.3f);
-        main.StartSpeed = new MinMaxFloat(0.15f, 0.6f);
+        main.StartLifetime = new MinMaxFloat(1.2f, 2.4f);
+        main.StartSpeed = new MinMaxFloat(0.15f, 0.7f);
         main.StartSize = new MinMaxFloat(size * 0.6f, size);
-        main.StartColor = new Color(0.78f, 0.78f, 0.76f, 0.38f);
-        main.GravityModifier = -0.03f;
+        main.StartColor = new Color(0.8f, 0.8f, 0.78f, 0.32f);
+        // Warm smoke rises slowly and turns as it spreads.
+        main.GravityModifier = -0.025f;
+        main.StartRotationSpeed = new MinMaxFloat(20f, 70f);
         main.SimulationSpace = ParticleSimulationSpace.World;
         ps.Shape.Angle = 25f;
         ps.Shape.Radius = 0.01f;
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Fade(Color.White, new Color(1f, 1f, 1f, 0f));
         ps.SizeOverLifetime.Enabled = true;
-        ps.SizeOverLifetime.Size = static t => 1f + 2.2f * t;
+        ps.SizeOverLifetime.Size = static t => 1f + 3.5f * MathF.Sqrt(t);
+        return ps;
+    }
+
+    /// <summary>One soft bright glow at the muzzle for a frame or two, larger than the flash's cones.</summary>
+    public static ParticleSystem FlashGlow(Transform muzzle, float scale)
+    {
+        var ps = Burst(muzzle, "Flash Glow", 1, new Vector3(0f, 0f, 0.03f * scale));
+        var main = ps.Main;
+        main.StartLifetime = new MinMaxFloat(0.045f, 0.06f);
+        main.StartSpeed = 0f;
+        main.StartSize = new MinMaxFloat(0.16f * scale, 0.22f * scale);
+        main.StartColor = new Color(1f, 0.78f, 0.42f, 0.9f);
+        main.StartRotationSpeed = new MinMaxFloat(1f, 2f);
+        ps.RendererSettings.Additive = true;
+        ps.ColorOverLifetime.Enabled = true;
+        ps.ColorOverLifetime.Color = Fade(Color.White, new Color(1f, 0.5f, 0.2f, 0f));
         return ps;
     }
 
@@ -98,9 +116,11 @@ internal static class WeaponEffects
     {
         var ps = Burst(port, "Shells", count);
         var main = ps.Main;
-        main.StartLifetime = new MinMaxFloat(0.7f, 0.9f);
-        main.StartSpeed = new MinMaxFloat(1.3f, 2f);
-        main.StartSize = shotgun ? 0.03f : 0.016f;
+        main.StartLifetime = new MinMaxFloat(0.8f, 1.1f);
+        main.StartSpeed = new MinMaxFloat(1.6f, 2.6f);
+        main.StartSize = shotgun ? 0.034f : 0.02f;
+        // Cases tumble end over end as they fly.
+        main.StartRotationSpeed = new MinMaxFloat(720f, 1440f);
         main.StartColor = Color.White;
         main.GravityModifier = 1f;
         main.SimulationSpace = ParticleSimulationSpace.World;
@@ -129,13 +149,24 @@ internal static class WeaponEffects
         return ps;
     }
 
-    /// <summary>A thin red beam with a dot at its end; off until the laser is switched on.</summary>
+    public const string LASER_BEAM = "Beam";
+    public const string LASER_GLOW = "Glow";
+    public const string LASER_DOT = "Dot";
+    /// <summary>Length the beam is built with; whatever fits it to a surface scales it from this.</summary>
+    public const float LASER_LENGTH = 12f;
+
+    /// <summary>
+    /// A thin bright red beam inside a faint wider glow, with a glowing dot at its end; off until the
+    /// laser is switched on. The beam and glow run along +Z from the mount; the dot sits at their end.
+    /// </summary>
     public static Transform LaserBeam(Transform mount)
     {
-        const float LENGTH = 12f;
         var laser = Group(mount, "Laser");
-        TubeZ(laser, "Beam", M.Laser, new Vector3(0f, 0f, LENGTH * 0.5f), 0.0009f, LENGTH, segments: 6);
-        Ball(laser, "Dot", M.Laser, new Vector3(0f, 0f, LENGTH), 0.02f);
+        TubeZ(laser, LASER_BEAM, M.Laser, new Vector3(0f, 0f, LASER_LENGTH * 0.5f), 0.0009f, LASER_LENGTH, segments: 6);
+        TubeZ(laser, LASER_GLOW, M.LaserGlow, new Vector3(0f, 0f, LASER_LENGTH * 0.5f), 0.0035f, LASER_LENGTH, segments: 6);
+        var dot = Group(laser, LASER_DOT, new Vector3(0f, 0f, LASER_LENGTH));
+        Ball(dot, "Core", M.Laser, Vector3.Zero, 0.012f);
+        Ball(dot, "Halo", M.LaserGlow, Vector3.Zero, 0.035f);
         Ball(laser, "Glint", M.Laser, new Vector3(0f, 0f, 0.002f), 0.004f);
         laser.GameObject.SetActive(false);
         return laser;

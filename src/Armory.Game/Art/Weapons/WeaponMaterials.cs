@@ -48,6 +48,9 @@ public static class WeaponMaterials
 
     public static Material Laser => Get("Laser", static () => new Material("Laser") { Color = new Color(1f, 0.08f, 0.05f, 0.8f), Additive = true, Unlit = true });
 
+    /// <summary>The faint red haze around the laser's beam and dot.</summary>
+    public static Material LaserGlow => Get("Laser Glow", static () => new Material("Laser Glow") { Color = new Color(1f, 0.1f, 0.06f, 0.3f), Additive = true, Unlit = true });
+
     public static Material Glow => Get("Glow", static () => new Material("Glow") { Color = new Color(1f, 0.85f, 0.5f, 1f), Additive = true, Unlit = true });
 
     static Material Plain(string name, string hex) => Get(name, () => new Material(name) { Color = Color.FromHex(hex) });
