@@ -51,8 +51,9 @@ public sealed class DesktopSession : IDisposable
 
             var language = options.SystemLanguage;
             _fonts = new FontChain(_resources, japaneseFirst: language == SystemLanguage.Japanese);
-            TextMeasurer.Current = new FontMeasurer(_fonts);
-            _renderer = new RaylibRenderer(_resources, _fonts);
+            var glyphs = new GlyphAtlases(_fonts);
+            TextMeasurer.Current = new FontMeasurer(glyphs);
+            _renderer = new RaylibRenderer(_resources, glyphs);
             _audio = new AudioDevice(_resources);
             _mirror = new AudioMirror(_audio);
 

@@ -22,7 +22,7 @@ public sealed class CanvasDrawer
     const int StaleFrames = 300;
 
     readonly TextureCache _textures;
-    readonly FontChain _fonts;
+    readonly GlyphAtlases _fonts;
     readonly Texture2D _white;
     readonly Dictionary<TextLayout, TextInk> _texts = new();
     int[] _codepoints = new int[64];
@@ -54,7 +54,7 @@ public sealed class CanvasDrawer
         public Color Color;
     }
 
-    public CanvasDrawer(TextureCache textures, FontChain fonts)
+    public CanvasDrawer(TextureCache textures, GlyphAtlases fonts)
     {
         _textures = textures;
         _fonts = fonts;

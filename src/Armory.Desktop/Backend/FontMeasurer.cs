@@ -3,18 +3,18 @@ using Armory.Engine.UI;
 namespace Armory.Desktop.Backend;
 
 /// <summary>
-/// The engine's text metrics taken from the font chain that draws the text, so a layout made by the
+/// The engine's text metrics taken from the fonts that draw the text, so a layout made by the
 /// engine (line breaks, best fit, alignment) is what appears in the window. Canvas units are treated
 /// as pixels at the layout's font size; the drawing scales glyphs with the canvas.
 /// </summary>
 public sealed class FontMeasurer : ITextMeasurer
 {
-    readonly FontChain _chain;
+    readonly GlyphAtlases _glyphs;
 
-    public FontMeasurer(FontChain chain)
+    public FontMeasurer(GlyphAtlases glyphs)
     {
-        ArgumentNullException.ThrowIfNull(chain);
-        _chain = chain;
+        ArgumentNullException.ThrowIfNull(glyphs);
+        _glyphs = glyphs;
     }
 
     /// <summary>
@@ -30,13 +30,13 @@ public sealed class FontMeasurer : ITextMeasurer
 
     public float GetAdvance(int codepoint, int fontSize, FontStyle style)
     {
-        float a = _chain.Advance(codepoint, fontSize);
+        float a = _glyphs.Advance(codepoint, fontSize);
         return a > 0f && IsBold(style) ? a + fontSize * BoldExtraEm : a;
     }
 
-    public float GetLineHeight(int fontSize, FontStyle style) => _chain.LineHeight(fontSize);
+    public float GetLineHeight(int fontSize, FontStyle style) => _glyphs.Chain.LineHeight(fontSize);
 
-    public float GetAscent(int fontSize, FontStyle style) => _chain.Ascent(fontSize);
+    public float GetAscent(int fontSize, FontStyle style) => _glyphs.Chain.Ascent(fontSize);
 
-    public int Version => _chain.MetricsVersion;
+    public int Version => _glyphs.Chain.MetricsVersion;
 }

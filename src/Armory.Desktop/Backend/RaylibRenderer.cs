@@ -48,7 +48,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         public int LastUsed;
     }
 
-    public RaylibRenderer(NativeResources resources, FontChain fonts)
+    public RaylibRenderer(NativeResources resources, GlyphAtlases fonts)
     {
         _resources = resources;
         _batch = new NativeRenderBatch(resources);

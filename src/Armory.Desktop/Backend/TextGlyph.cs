@@ -3,8 +3,8 @@ using Raylib_cs;
 namespace Armory.Desktop.Backend;
 
 /// <summary>
-/// One placed character of a <see cref="TextRun"/>. <see cref="Bounds"/> is relative to the run's
-/// top-left corner, in pixels, y down, before alignment.
+/// One character placed by <see cref="GlyphAtlases.PlaceGlyph"/>. <see cref="Bounds"/> is relative to the pen
+/// at the line's top, in pixels, y down.
 /// </summary>
 public struct TextGlyph
 {
@@ -13,10 +13,6 @@ public struct TextGlyph
     internal GlyphKind Kind;
 
     public int Codepoint { get; internal set; }
-    public int Line { get; internal set; }
-
-    /// <summary>Pen position where this character starts, from the line's left edge.</summary>
-    public float PenX { get; internal set; }
     public float Advance { get; internal set; }
 
     /// <summary>The drawn rectangle (empty for spaces).</summary>
