@@ -1,0 +1,57 @@
+using Armory.Engine;
+using Armory.Game.Ads;
+using Armory.Game.Catalogue;
+using Armory.Game.Economy;
+using Armory.Game.Menus;
+using Armory.Platform;
+using Armory.Platform.Ads;
+using Armory.Platform.Fakes;
+using Armory.Tests.Game.Menus;
+using Xunit;
+
+namespace Armory.Tests.Game.Economy;
+
+/// <summary>Video unlocks from the shop through the real ad coordinator, over the platform's scripted ad network.</summary>
+[Collection("Engine")]
+public sealed class VideoUnlockTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_weapon_watched_to_the_end_unlocks_once_and_a_video_closed_early_changes_nothing(bool watched)
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir(), fromBoot: true);
+        var network = (FakeAdNetwork)PlatformServices.Ads;
+        // Only rewarded videos fill: no interstitial comes between the screens.
+        network.SetFill(AdFormat.Rewarded, AdFill.Fill);
+        run.ReachSelection();
+        run.Host.RunUntil(() => AdmobController.Instance is { IsInitialized: true }, 600, "the ad start-up");
+        run.Host.Step(10);
+        run.Tap(run.Tweens.shopButton!);
+        run.Host.RunUntil(() => ShopScreenManager.Instance!.categoryGroup!.GameObject.ActiveSelf, 120, "shop");
+        run.Host.Step(30);
+
+        var shop = ShopScreenManager.Instance!;
+        var weapons = shop.categoryGroup!;
+        shop.ChangeCategory(0);
+        var compact = WeaponData.Instance.units.First(u => u.alias == "pistol_compact");
+        weapons.ShowSelectedItem(weapons.Items.ToList().IndexOf(compact));
+        Assert.True(weapons.unlockByAdsButton!.ActiveInHierarchy);
+        int unlocks = 0;
+        WeaponData.Instance.OnUnlockWeapon += () => unlocks++;
+
+        run.Tap(weapons.unlockByAdsButton.GetComponent<Armory.Game.UI.FlatButton>()!);
+        run.Host.Step(2);
+        Assert.True(AdmobController.Instance!.IsShowing);
+        if (watched) network.WatchToEnd();
+        else network.CloseEarly();
+        run.Host.RunUntil(() => !AdmobController.Instance.IsShowing, 60, "the video closed");
+        run.Host.Step(30);
+
+        Assert.Equal(!watched, compact.IsLocked);
+        Assert.Equal(watched ? 1 : 0, unlocks);
+        Assert.Equal(watched, weapons.selectButton!.ActiveInHierarchy);
+        Assert.Equal(!watched, weapons.unlockByAdsButton.ActiveInHierarchy);
+        Assert.Equal(watched ? 0 : 1, PlayerPrefs.GetInt(compact.alias, 1));
+    }
+}
