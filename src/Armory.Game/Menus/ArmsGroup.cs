@@ -1,6 +1,5 @@
 using System.Globalization;
 using Armory.Engine;
-using Armory.Engine.UI;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Localization;
@@ -16,45 +15,12 @@ public sealed class ArmsGroup : ShopGroup
     public const string SKIN_NAME_KEY = "arms_skin";
     public const string DEFAULT_NAME_KEY = "skin_default";
 
-    public GameObject? unlockByAdsButton;
-    public GameObject? unlockByCoinsButton;
-    public GameObject? selectButton;
-    public Text? unlockByCoinsText;
     public ArmsSkinManager? armsSkinManager;
-    /// <summary>The name of the skin on show; optional.</summary>
-    public Text? itemName;
-    /// <summary>The cards of the list; optional.</summary>
-    public ShopItemStrip? strip;
 
-    [NonCloned] int _currItemIndex;
     [NonCloned] ArmsSkinType _currentArmsType;
     [NonCloned] List<SkinArmsMaterial> _currItemsList = new();
-    [NonCloned] GameObject? _activeButton;
-    [NonCloned] bool _displaySelectionButtons = true;
-    [NonCloned] Action<int>? _onPicked;
 
     public ArmsSkinType CurrentArmsType => _currentArmsType;
-    public int CurrentIndex => _currItemIndex;
-
-    public bool DisplaySelectionButtons
-    {
-        get => _displaySelectionButtons;
-        set
-        {
-            _displaySelectionButtons = value;
-            if (GameObject.ActiveInHierarchy) UpdateView();
-        }
-    }
-
-    protected override void Start()
-    {
-        if (strip != null) strip.OnPicked += _onPicked ??= ShowSelectedItem;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (strip != null && _onPicked != null) strip.OnPicked -= _onPicked;
-    }
 
     public override void Show()
     {
@@ -66,13 +32,11 @@ public sealed class ArmsGroup : ShopGroup
         ShowSelectedItem((int)armsSkinManager.CurrentArmsType);
     }
 
-    public void ShowSelectedItem(int index)
+    public override void ShowSelectedItem(int index)
     {
         int n = _currItemsList.Count;
         if (n == 0) return;
-        if (index >= n) index = 0;
-        else if (index < 0) index = n - 1;
-        _currItemIndex = index;
+        _currItemIndex = index = Wrap(index, n);
         var entry = _currItemsList[index];
         _currentArmsType = entry.SkinType;
         GunViewManager.Instance?.ShowSelectedItem(entry);
@@ -88,34 +52,17 @@ public sealed class ArmsGroup : ShopGroup
         return text.GetLocalText(SKIN_NAME_KEY).Replace("{0}", ((int)type).ToString(CultureInfo.InvariantCulture));
     }
 
-    public override void ShowNextItem() => ShowSelectedItem(_currItemIndex + 1);
-
-    public override void ShowPrevItem() => ShowSelectedItem(_currItemIndex - 1);
-
     public override void UpdateView()
     {
-        if (_activeButton != null) _activeButton.SetActive(false);
-        _activeButton = null;
-        if (armsSkinManager == null || _currItemIndex >= _currItemsList.Count) return;
-        var entry = _currItemsList[_currItemIndex];
-        if (armsSkinManager.GetLockValue(entry.SkinType))
+        if (armsSkinManager == null || _currItemIndex >= _currItemsList.Count)
         {
-            if (entry.IsUnlockableByAds) _activeButton = unlockByAdsButton;
-            else
-            {
-                _activeButton = unlockByCoinsButton;
-                if (unlockByCoinsText != null) unlockByCoinsText.Value = entry.buyLockPrice.ToString(CultureInfo.InvariantCulture);
-            }
+            HideAction();
+            return;
         }
-        else if (entry.SkinType != armsSkinManager.CurrentArmsType) _activeButton = selectButton;
-        if (_activeButton != null) _activeButton.SetActive(_displaySelectionButtons);
-        DressCards();
-    }
-
-    void DressCards()
-    {
-        if (strip == null || armsSkinManager == null) return;
+        var entry = _currItemsList[_currItemIndex];
         var current = armsSkinManager.CurrentArmsType;
+        ShowAction(armsSkinManager.GetLockValue(entry.SkinType), entry.IsUnlockableByAds, entry.buyLockPrice, entry.SkinType == current);
+        if (strip == null) return;
         for (int i = 0; i < strip.Count && i < _currItemsList.Count; i++)
         {
             var e = _currItemsList[i];
@@ -147,14 +94,5 @@ public sealed class ArmsGroup : ShopGroup
     public void UnlockItemByAds()
     {
         if (_currItemIndex < _currItemsList.Count) ShopManager.Instance.UnlockByAds(_currItemsList[_currItemIndex], Unlocked(_currentArmsType));
-    }
-
-    public override void Hide()
-    {
-        if (unlockByAdsButton != null) unlockByAdsButton.SetActive(false);
-        if (unlockByCoinsButton != null) unlockByCoinsButton.SetActive(false);
-        if (selectButton != null) selectButton.SetActive(false);
-        _activeButton = null;
-        GameObject.SetActive(false);
     }
 }

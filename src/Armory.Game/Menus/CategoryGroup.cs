@@ -1,6 +1,4 @@
-using System.Globalization;
 using Armory.Engine;
-using Armory.Engine.UI;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Localization;
@@ -15,48 +13,12 @@ public sealed class CategoryGroup : ShopGroup
 {
     public const string WEAPON_NAME_PREFIX = "weapon_";
 
-    public GameObject? unlockByAdsButton;
-    public GameObject? unlockByCoinsButton;
-    public GameObject? selectButton;
-    /// <summary>The price on the coins button.</summary>
-    public Text? unlockByCoinsText;
-    /// <summary>The name of the weapon on show; optional.</summary>
-    public Text? itemName;
-    /// <summary>The cards of the list; optional.</summary>
-    public ShopItemStrip? strip;
-
-    [NonCloned] int _currItemIndex;
     [NonCloned] List<WeaponData.Unit> _currItemsList = new();
-    [NonCloned] GameObject? _activeButton;
-    [NonCloned] bool _displaySelectionButtons = true;
     [NonCloned] Action? _updateView;
-    [NonCloned] Action<int>? _onPicked;
 
     /// <summary>The weapons of the tab on show.</summary>
     public IReadOnlyList<WeaponData.Unit> Items => _currItemsList;
-    public int CurrentIndex => _currItemIndex;
     public WeaponData.Unit? Current => _currItemIndex < _currItemsList.Count ? _currItemsList[_currItemIndex] : null;
-
-    /// <summary>Whether the action button may show (not in the weapon-skin mode).</summary>
-    public bool DisplaySelectionButtons
-    {
-        get => _displaySelectionButtons;
-        set
-        {
-            _displaySelectionButtons = value;
-            if (GameObject.ActiveInHierarchy) UpdateView();
-        }
-    }
-
-    protected override void Start()
-    {
-        if (strip != null) strip.OnPicked += _onPicked ??= ShowSelectedItem;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (strip != null && _onPicked != null) strip.OnPicked -= _onPicked;
-    }
 
     public void SetCategory(WeaponType type) => SetCategory(new[] { type });
 
@@ -75,14 +37,11 @@ public sealed class CategoryGroup : ShopGroup
         ShowSelectedItem(index);
     }
 
-    /// <summary>Shows the weapon at the index, wrapping past either end.</summary>
-    public void ShowSelectedItem(int index)
+    public override void ShowSelectedItem(int index)
     {
         int n = _currItemsList.Count;
         if (n == 0) return;
-        if (index >= n) index = 0;
-        else if (index < 0) index = n - 1;
-        _currItemIndex = index;
+        _currItemIndex = index = Wrap(index, n);
         var unit = _currItemsList[index];
         GunViewManager.Instance?.ShowSelectedItem(unit);
         if (itemName != null)
@@ -94,33 +53,16 @@ public sealed class CategoryGroup : ShopGroup
         if (strip != null) strip.Focus(index, false);
     }
 
-    public override void ShowNextItem() => ShowSelectedItem(_currItemIndex + 1);
-
-    public override void ShowPrevItem() => ShowSelectedItem(_currItemIndex - 1);
-
     public override void UpdateView()
     {
-        if (_activeButton != null) _activeButton.SetActive(false);
-        _activeButton = null;
         var unit = Current;
-        if (unit is null) return;
-        var selected = SelectedUnit();
-        if (unit.IsLocked)
+        if (unit is null)
         {
-            if (unit.IsUnlockableByAds) _activeButton = unlockByAdsButton;
-            else
-            {
-                _activeButton = unlockByCoinsButton;
-                if (unlockByCoinsText != null) unlockByCoinsText.Value = unit.buyLockPrice.ToString(CultureInfo.InvariantCulture);
-            }
+            HideAction();
+            return;
         }
-        else if (!ReferenceEquals(unit, selected)) _activeButton = selectButton;
-        if (_activeButton != null) _activeButton.SetActive(_displaySelectionButtons);
-        DressCards(selected);
-    }
-
-    void DressCards(WeaponData.Unit? selected)
-    {
+        var selected = SelectedUnit();
+        ShowAction(unit.IsLocked, unit.IsUnlockableByAds, unit.buyLockPrice, ReferenceEquals(unit, selected));
         if (strip == null) return;
         for (int i = 0; i < strip.Count && i < _currItemsList.Count; i++)
         {
@@ -152,15 +94,6 @@ public sealed class CategoryGroup : ShopGroup
     }
 
     public override void Show() => GameObject.SetActive(true);
-
-    public override void Hide()
-    {
-        if (unlockByAdsButton != null) unlockByAdsButton.SetActive(false);
-        if (unlockByCoinsButton != null) unlockByCoinsButton.SetActive(false);
-        if (selectButton != null) selectButton.SetActive(false);
-        _activeButton = null;
-        GameObject.SetActive(false);
-    }
 
     static WeaponData.Unit? SelectedUnit()
     {

@@ -103,6 +103,18 @@ public static class DisplayProbe
     }
 
     /// <summary>The full path of an executable on PATH, or null.</summary>
+    /// <summary>The share of pixels that clearly differ between two screenshots of one size, 0..1.</summary>
+    public static double Difference(string a, string b)
+    {
+        var (pa, w, h) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(a));
+        var (pb, w2, h2) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(b));
+        if ((w, h) != (w2, h2)) throw new InvalidOperationException(a + " and " + b + " differ in size.");
+        int changed = 0;
+        for (int i = 0; i < pa.Length; i += 4)
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
+        return changed / (double)(w * h);
+    }
+
     public static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH");

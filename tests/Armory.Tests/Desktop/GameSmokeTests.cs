@@ -22,18 +22,6 @@ public class GameSmokeTests
         return (exit, err);
     }
 
-    /// <summary>The share of pixels that clearly differ between two screenshots, 0..1.</summary>
-    static double Difference(string a, string b)
-    {
-        var (pa, w, h) = Shot(a);
-        var (pb, w2, h2) = Shot(b);
-        Assert.Equal((w, h), (w2, h2));
-        int changed = 0;
-        for (int i = 0; i < pa.Length; i += 4)
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        return changed / (double)(w * h);
-    }
-
     static int AmberPixels(string file)
     {
         var (p, _, _) = Shot(file);
@@ -58,14 +46,14 @@ public class GameSmokeTests
         string boot = Path.Combine(work, "boot.png"), first = Path.Combine(work, "first-5s.png"), main = Path.Combine(work, "main.png");
         Assert.True(File.Exists(boot) && File.Exists(first) && File.Exists(main), err);
         Assert.True(AmberPixels(boot) > 2000, "the boot logo and bar are drawn in amber");
-        Assert.True(Difference(first, main) > 0.01, "at 5 s the first run still shows the loading scene");
+        Assert.True(DisplayProbe.Difference(first, main) > 0.01, "at 5 s the first run still shows the loading scene");
         Assert.Contains("IS_FIRST_MENU", File.ReadAllText(Path.Combine(data, "prefs.json")));
 
         // Second run on the same folder: the shorter minimum has the main scene up by 5 s.
         (exit, err) = RunGame(data, "at 5 shot second-5s.png\nat 5.2 quit\n", work);
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         var second = Path.Combine(work, "second-5s.png");
-        Assert.True(Difference(second, main) < Difference(first, main) / 2, "the second run reached the main scene sooner");
+        Assert.True(DisplayProbe.Difference(second, main) < DisplayProbe.Difference(first, main) / 2, "the second run reached the main scene sooner");
         if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }
 
@@ -91,9 +79,9 @@ public class GameSmokeTests
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         string start = Path.Combine(work, "start.png"), settings = Path.Combine(work, "settings.png");
         string soundOff = Path.Combine(work, "sound-off.png"), closed = Path.Combine(work, "closed.png");
-        Assert.True(Difference(start, settings) > 0.05, "the settings panel opened over the start screen");
-        Assert.True(Difference(settings, soundOff) > 0.001, "the sound switch changed its look");
-        Assert.True(Difference(start, closed) < 0.01, "the back key closed the settings panel");
+        Assert.True(DisplayProbe.Difference(start, settings) > 0.05, "the settings panel opened over the start screen");
+        Assert.True(DisplayProbe.Difference(settings, soundOff) > 0.001, "the sound switch changed its look");
+        Assert.True(DisplayProbe.Difference(start, closed) < 0.01, "the back key closed the settings panel");
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
         Assert.Matches("\"Mute_Sounds\"\\s*:\\s*1", prefs);
         Assert.Matches("\"Mute_Music\"\\s*:\\s*1", prefs);
@@ -102,7 +90,7 @@ public class GameSmokeTests
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         var jp = Path.Combine(work, "japanese.png");
         // Same layout, other labels: only the text areas differ.
-        double d = Difference(start, jp);
+        double d = DisplayProbe.Difference(start, jp);
         Assert.True(d > 0.002 && d < 0.1, "the start screen's labels are in Japanese (changed share " + d + ")");
         if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }

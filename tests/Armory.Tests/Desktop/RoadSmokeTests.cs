@@ -37,16 +37,6 @@ public class RoadSmokeTests
         at 30.2 quit
         """;
 
-    static double Difference(string a, string b)
-    {
-        var (pa, w, h) = PngCodec.Decode(File.ReadAllBytes(a));
-        var (pb, _, _) = PngCodec.Decode(File.ReadAllBytes(b));
-        int changed = 0;
-        for (int i = 0; i < pa.Length; i += 4)
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        return changed / (double)(w * h);
-    }
-
     [SkippableFact]
     public void A_player_fires_the_default_pistol_and_takes_the_gift()
     {
@@ -68,12 +58,12 @@ public class RoadSmokeTests
             Assert.True(File.Exists(P(shot + ".png")), shot + ".png was not taken: " + err);
         Assert.False(File.Exists(P("never.png")), "the back key on the start screen quits the game");
 
-        Assert.True(Difference(P("start.png"), P("selection.png")) > 0.1, "play led to the selection screen");
-        Assert.True(Difference(P("selection.png"), P("dragged.png")) > 0.005, "the drag turned the weapon");
-        Assert.True(Difference(P("selection.png"), P("play.png")) > 0.1, "play led to the play screen");
-        Assert.True(Difference(P("play.png"), P("fired.png")) > 0.0005, "firing changed the counters");
-        Assert.True(Difference(P("back.png"), P("gift.png")) > 0.002, "the gift button turned into its countdown");
-        Assert.True(Difference(P("start.png"), P("start-again.png")) < 0.02, "the back key led to the start screen");
+        Assert.True(DisplayProbe.Difference(P("start.png"), P("selection.png")) > 0.1, "play led to the selection screen");
+        Assert.True(DisplayProbe.Difference(P("selection.png"), P("dragged.png")) > 0.005, "the drag turned the weapon");
+        Assert.True(DisplayProbe.Difference(P("selection.png"), P("play.png")) > 0.1, "play led to the play screen");
+        Assert.True(DisplayProbe.Difference(P("play.png"), P("fired.png")) > 0.0005, "firing changed the counters");
+        Assert.True(DisplayProbe.Difference(P("back.png"), P("gift.png")) > 0.002, "the gift button turned into its countdown");
+        Assert.True(DisplayProbe.Difference(P("start.png"), P("start-again.png")) < 0.02, "the back key led to the start screen");
 
         // Five counted shots of the first pistol and the gift, in the stored balance.
         var content = Path.Combine(AppContext.BaseDirectory, "Content", "Data");

@@ -56,16 +56,6 @@ public class ShopSmokeTests
         at 5.2 quit
         """;
 
-    static double Difference(string a, string b)
-    {
-        var (pa, w, h) = PngCodec.Decode(File.ReadAllBytes(a));
-        var (pb, _, _) = PngCodec.Decode(File.ReadAllBytes(b));
-        int changed = 0;
-        for (int i = 0; i < pa.Length; i += 4)
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        return changed / (double)(w * h);
-    }
-
     static void Play(string work, string data, string name, string script, params string[] extra)
     {
         File.WriteAllText(Path.Combine(work, name), script);
@@ -101,11 +91,11 @@ public class ShopSmokeTests
         Play(work, data, "shop.txt", Shop);
         foreach (var shot in new[] { "selection-first", "shop", "for-sale", "bought", "selected", "selection-bought", "play", "fired" })
             Assert.True(File.Exists(P(shot + ".png")), shot + ".png was not taken");
-        Assert.True(Difference(P("selection-first.png"), P("shop.png")) > 0.1, "the shop opened");
-        Assert.True(Difference(P("shop.png"), P("for-sale.png")) > 0.01, "the tab and the arrows showed another weapon");
-        Assert.True(Difference(P("for-sale.png"), P("bought.png")) > 0.003, "the price button gave way to the select button");
-        Assert.True(Difference(P("bought.png"), P("selected.png")) > 0.003, "the select button went once the rifle was chosen");
-        Assert.True(Difference(P("play.png"), P("fired.png")) > 0.0005, "firing changed the counters");
+        Assert.True(DisplayProbe.Difference(P("selection-first.png"), P("shop.png")) > 0.1, "the shop opened");
+        Assert.True(DisplayProbe.Difference(P("shop.png"), P("for-sale.png")) > 0.01, "the tab and the arrows showed another weapon");
+        Assert.True(DisplayProbe.Difference(P("for-sale.png"), P("bought.png")) > 0.003, "the price button gave way to the select button");
+        Assert.True(DisplayProbe.Difference(P("bought.png"), P("selected.png")) > 0.003, "the select button went once the rifle was chosen");
+        Assert.True(DisplayProbe.Difference(P("play.png"), P("fired.png")) > 0.0005, "firing changed the counters");
         using (var store = new PreferenceStore(data))
         {
             Assert.Equal(STORED_COINS - rifle.buyLockPrice + SHOTS * rifle.coinsForShot, store.GetInt(MoneyManager.PREFS_CODE));
@@ -118,11 +108,11 @@ public class ShopSmokeTests
         var now = tomorrow.AddHours(12).ToString("yyyy-MM-ddTHH:mm", CultureInfo.InvariantCulture);
         Play(work, data, "next-day.txt", NextDay, "--now", now);
         Play(work, data, "same-day.txt", SameDay, "--now", now);
-        double sameAsBought = Difference(P("selection-restart.png"), P("selection-bought.png"));
-        double sameAsFirst = Difference(P("selection-restart.png"), P("selection-first.png"));
+        double sameAsBought = DisplayProbe.Difference(P("selection-restart.png"), P("selection-bought.png"));
+        double sameAsFirst = DisplayProbe.Difference(P("selection-restart.png"), P("selection-first.png"));
         Assert.True(sameAsBought < sameAsFirst / 2, $"the restart shows the rifle ({sameAsBought} against {sameAsFirst})");
-        Assert.True(Difference(P("daily.png"), P("claimed.png")) > 0.1, "the calendar panel showed over the start screen and was claimed");
-        Assert.True(Difference(P("daily-again.png"), P("claimed.png")) < 0.02, "a second start the same day shows no calendar");
+        Assert.True(DisplayProbe.Difference(P("daily.png"), P("claimed.png")) > 0.1, "the calendar panel showed over the start screen and was claimed");
+        Assert.True(DisplayProbe.Difference(P("daily-again.png"), P("claimed.png")) < 0.02, "a second start the same day shows no calendar");
         using (var store = new PreferenceStore(data))
         {
             Assert.Equal(1, store.GetInt(DailyRewardManager.RewardDayKey));
