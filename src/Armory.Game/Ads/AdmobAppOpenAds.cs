@@ -67,6 +67,7 @@ public sealed class AdmobAppOpenAds : IInternetConnectionObserver
                 return;
             }
             _appOpenAd = ad;
+            Services.AnalyticsManager.TrackImpressions(ad, ad.Format.ToString());
             _loadTime = UtcNow();
             ad.OnAdFullScreenContentClosed += HandleAdDidDismissFullScreenContent;
             ad.OnAdFullScreenContentFailed += HandleAdFailedToPresentFullScreenContent;

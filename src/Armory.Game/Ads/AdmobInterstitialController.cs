@@ -63,6 +63,7 @@ public sealed class AdmobInterstitialController : IInternetConnectionObserver
                 return;
             }
             _interstitials[type] = ad;
+            Services.AnalyticsManager.TrackImpressions(ad, type.ToString());
             ad.OnAdFullScreenContentOpened += _onOpening;
             ad.OnAdFullScreenContentClosed += _onClosed;
             ad.OnAdFullScreenContentFailed += _onFailed;

@@ -64,6 +64,7 @@ public sealed class AdmobRewardedAds : IInternetConnectionObserver
             }
             Log.Info("Rewarded ad loaded.");
             _rewardBasedVideo = ad;
+            Services.AnalyticsManager.TrackImpressions(ad, ad.Format.ToString());
             ad.OnAdFullScreenContentOpened += () =>
             {
                 _opened = true;

@@ -64,6 +64,7 @@ public sealed class AdmobRewardedInterstitialAds : IInternetConnectionObserver
                 _showingStateSet = false;
                 LoadAd();
             };
+            Services.AnalyticsManager.TrackImpressions(ad, ad.Format.ToString());
             ad.OnAdFullScreenContentOpened += () => Log.Info("Rewarded interstitial ad did present.");
             ad.OnAdFullScreenContentClosed += Dismissed;
         });

@@ -19,6 +19,10 @@ public sealed class UMPController : Behaviour
 
     [NonCloned] bool _canRequestAds;
     [NonCloned] ConsentForm? _consentForm;
+
+    /// <summary>The analytics context of an answer to the first consent form and to the privacy options form.</summary>
+    public const string CONSENT_CONTEXT = "Consent";
+    public const string PRIVACY_OPTIONS_CONTEXT = "PrivacyOptions";
     [NonCloned] Action? _onWaitInitialized;
 
     /// <summary>Raised with the new value of <see cref="CanChangePrivacyOptions"/> whenever the consent flow recomputes it.</summary>
@@ -142,6 +146,9 @@ public sealed class UMPController : Behaviour
             Log.Error(error.Message);
             return;
         }
+        // The form is answered: the policy is accepted, and storing information for ads is agreed to or not.
+        Services.AnalyticsManager.Instance?.LogEvent(Services.AnalyticsManager.Event.AcceptPolicy);
+        Services.AnalyticsManager.LogAdsAnswer(Consent.CanRequestAds(), CONSENT_CONTEXT);
         if (Consent.CanRequestAds()) StartRoutine(ContinueRoutine());
         RecomputePrivacyOptions(raise: true);
         LoadConsentForm();
@@ -167,6 +174,7 @@ public sealed class UMPController : Behaviour
         Consent.ShowPrivacyOptionsForm(error =>
         {
             if (error != null) Log.Error("Error showing privacy options form with error: " + error.Message);
+            else Services.AnalyticsManager.LogAdsAnswer(Consent.CanRequestAds(), PRIVACY_OPTIONS_CONTEXT);
             RecomputePrivacyOptions(raise: false);
             LoadConsentForm();
         });

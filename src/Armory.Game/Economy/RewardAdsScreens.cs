@@ -2,6 +2,7 @@ using Armory.Engine;
 using Armory.Game.Ads;
 using Armory.Game.Foundation;
 using Armory.Game.UI.Popups;
+using Armory.Game.Services;
 
 namespace Armory.Game.Economy;
 
@@ -35,10 +36,15 @@ public sealed class RewardAdsScreens : Singleton<RewardAdsScreens>
         popup.DefineOptions(
             () =>
             {
+                AnalyticsManager.LogAdsAnswer(true, adsCase.ToString());
                 DirectCall(adsCase, null, onSuccess, true);
                 popup.Hide();
             },
-            popup.Hide);
+            () =>
+            {
+                AnalyticsManager.LogAdsAnswer(false, adsCase.ToString());
+                popup.Hide();
+            });
     }
 
     /// <summary>When <paramref name="userAgreed"/>, asks the ad coordinator for a rewarded video; otherwise nothing.</summary>

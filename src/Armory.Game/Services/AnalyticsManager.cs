@@ -3,6 +3,7 @@ using Armory.Engine;
 using Armory.Game.Economy;
 using Armory.Game.Foundation;
 using Armory.Platform;
+using Armory.Platform.Ads;
 using Armory.Platform.Analytics;
 
 namespace Armory.Game.Services;
@@ -136,6 +137,33 @@ public sealed partial class AnalyticsManager : Behaviour
         if (parameters.Count > 0) PlatformServices.Analytics.LogEvent(name, parameters);
         else PlatformServices.Analytics.LogEvent(name);
     }
+
+    /// <summary>
+    /// Logs <see cref="Event.ImpressionBegin"/> and <see cref="Event.ImpressionEnd"/> with the context around
+    /// each showing of a full-screen ad; the ad code calls it once when the ad has loaded.
+    /// </summary>
+    public static void TrackImpressions(FullScreenAd ad, string context)
+    {
+        ArgumentNullException.ThrowIfNull(ad);
+        bool open = false;
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            open = true;
+            Instance?.LogEvent(Event.ImpressionBegin, context);
+        };
+        void End()
+        {
+            if (!open) return;
+            open = false;
+            Instance?.LogEvent(Event.ImpressionEnd, context);
+        }
+        ad.OnAdFullScreenContentClosed += End;
+        ad.OnAdFullScreenContentFailed += _ => End();
+    }
+
+    /// <summary>Logs the user's answer to a popup about advertising (a consent form, a reward prompt).</summary>
+    public static void LogAdsAnswer(bool agreed, string context)
+        => Instance?.LogEvent(agreed ? Event.ClickAdsAgree : Event.ClickAdsDisagree, context);
 
     static void Debug(string eventName, string param, string value)
         => Log.Info("Add Param To Event \"" + eventName + "\": [" + param + " = " + value + "].");

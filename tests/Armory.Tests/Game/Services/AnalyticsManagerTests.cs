@@ -143,3 +143,54 @@ public sealed class AnalyticsMomentTests
         }, service.Events.Select(e => e.Name + "(" + string.Join(", ", e.Parameters.Select(p => p.ToString())) + ")"));
     }
 }
+
+[Collection("Engine")]
+public sealed class AdsAnalyticsTests
+{
+    static string[] Events() => ((FakeAnalyticsService)PlatformServices.Analytics).Events
+        .Select(e => e.Name + "(" + string.Join(", ", e.Parameters.Select(p => p.ToString())) + ")").ToArray();
+
+    static void Analytics(Armory.Tests.Game.Ads.AdsFixture f)
+    {
+        var analytics = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        f.Host.RunUntil(() => analytics.IsReady, 20, "analytics ready");
+    }
+
+    [Fact]
+    public void The_consent_answer_and_each_full_screen_ad_from_opening_to_closing_are_logged()
+    {
+        using var f = new Armory.Tests.Game.Ads.AdsFixture((_, consent, _) => consent.FakeRegion = Armory.Platform.Consent.ConsentRegion.EEA, initialize: false);
+        Analytics(f);
+        var ads = Armory.Tests.Game.Ads.AdsFixture.Ads;
+        ads.ManualInitialization();
+        f.Host.RunUntil(() => Armory.Tests.Game.Ads.AdsFixture.Consent.FormShowing, 200);
+        Armory.Tests.Game.Ads.AdsFixture.Consent.Answer(Armory.Platform.Consent.ConsentChoices.All);
+        f.Host.RunUntil(() => ads.IsInitialized, 200);
+        Assert.Equal(new[] { "Accept_Policy()", "Click_AdsPopup_Agree(Context = Consent)" }, Events());
+
+        f.Host.Step(30);
+        ads.ShowRewardedVideo(null, null, null, null);
+        f.Host.Step(2);
+        Assert.Equal("Impression_Begin(Ads_Context = Rewarded)", Events()[^1]);
+        Armory.Tests.Game.Ads.AdsFixture.Network.WatchToEnd();
+        f.Host.Step(3);
+        Assert.Equal("Impression_End(Ads_Context = Rewarded)", Events()[^1]);
+        Assert.Single(Events(), e => e.StartsWith("Impression_End"));
+    }
+
+    [Theory]
+    [InlineData(true, "Click_AdsPopup_Agree(Context = MoreCoins)")]
+    [InlineData(false, "Click_AdsPopup_Disagree(Context = MoreCoins)")]
+    public void An_answer_to_a_reward_prompt_is_logged_with_its_case(bool yes, string expected)
+    {
+        using var run = new Armory.Tests.Game.Flow.StartScreenRun(Armory.Tests.Game.Flow.NavFixture.TempDir("prompt")).ReachStartScreen();
+        var analytics = new GameObject("AnalyticsManager").AddComponent<AnalyticsManager>();
+        run.Host.RunUntil(() => analytics.IsReady, 20, "analytics ready");
+        MoneyManager.Instance.OfferRewardedAds();
+        run.Host.Step(40);
+        var popup = RewardAdsScreens.Instance.caseSettings.Single(c => c!.id == AdsCase.MoreCoins)!.popup!;
+        run.Tap(yes ? popup.btnYes! : popup.btnNo!);
+        run.Host.Step(5);
+        Assert.Equal(expected, Events()[^1]);
+    }
+}
