@@ -135,6 +135,19 @@ public sealed class FocusNavigator : Behaviour
     void Move(Vector2 direction)
     {
         if (ShowFirst() || _focused is null) return;
+        // A list around the focus steps through its own items first.
+        for (Transform? t = _focused.Transform.Parent; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject._components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not IFocusContainer container || comps[i] is Behaviour { IsActiveAndEnabled: false }) continue;
+                var next = container.NextFocus(_focused, direction);
+                if (next is null) continue;
+                SetFocus(next);
+                return;
+            }
+        }
         Collect();
         var from = Centre(_focused);
         GameObject? best = null;
@@ -243,6 +256,19 @@ public sealed class FocusNavigator : Behaviour
             if (_candidates.Contains(go) || !TakesPress(go)) continue;
             if (IsReachable(go)) _candidates.Add(go);
         }
+    }
+
+    /// <summary>The first object at or under <paramref name="root"/> that takes presses (depth first), or null.</summary>
+    public static GameObject? FirstControlIn(GameObject root)
+    {
+        if (TakesPress(root)) return root;
+        var t = root.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var found = FirstControlIn(t.GetChild(i).GameObject);
+            if (found is not null) return found;
+        }
+        return null;
     }
 
     static bool TakesPress(GameObject go)

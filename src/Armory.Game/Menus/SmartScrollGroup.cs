@@ -9,8 +9,11 @@ namespace Armory.Game.Menus;
 /// A horizontal snapping scroll list: arrow hints while the first or last item is cut off, and once the
 /// items are measured, an animated scroll that brings an item to the centre, a snap to the nearest item
 /// when a drag ends (biased the way the finger last moved), steps by items, and a step per wheel notch.
+/// The keyboard's focus and the list follow each other: a focused item is brought to the centre, left and
+/// right step to the next item (scrolled into view at once), and a snap by the finger or the wheel moves
+/// a focus that is in the list onto the item it snapped to.
 /// </summary>
-public sealed class SmartScrollGroup : Behaviour, IScrollHandler
+public sealed class SmartScrollGroup : Behaviour, IScrollHandler, IFocusContainer
 {
     public const float FOCUS_DURATION = 0.25f;
 
@@ -27,6 +30,9 @@ public sealed class SmartScrollGroup : Behaviour, IScrollHandler
     [field: NonCloned] public event Action<SmartRectScrollable>? OnFocused;
 
     [NonCloned] ScrollRect? _subscribed;
+    [NonCloned] FocusNavigator? _navigator;
+    [NonCloned] Action<GameObject>? _onFocusChanged;
+    [NonCloned] bool _following;
     [NonCloned] Action<Vector2>? _onScroll;
     [NonCloned] Action<PointerEventData>? _onBegin, _onEnd;
 
@@ -40,10 +46,13 @@ public sealed class SmartScrollGroup : Behaviour, IScrollHandler
         scroll.OnBeginDragEvent.AddListener(_onBegin ??= OnUserBeginDrag);
         scroll.OnEndDragEvent.AddListener(_onEnd ??= OnUserEndDrag);
         OnScroll(Vector2.Zero);
+        _navigator = FocusNavigator.Current;
+        if (_navigator != null) _navigator.FocusChanged += _onFocusChanged ??= OnKeyboardFocus;
     }
 
     protected override void OnDestroy()
     {
+        if (_navigator != null && _onFocusChanged != null) _navigator.FocusChanged -= _onFocusChanged;
         if (_subscribed == null) return;
         _subscribed.OnValueChanged.RemoveListener(_onScroll!);
         _subscribed.OnBeginDragEvent.RemoveListener(_onBegin!);
@@ -109,6 +118,55 @@ public sealed class SmartScrollGroup : Behaviour, IScrollHandler
         }
         lastFocusedTarget = target;
         OnFocused?.Invoke(target);
+        FollowWithKeyboardFocus(target);
+    }
+
+    // --- the keyboard's focus ---
+
+    /// <summary>Left and right step through the items; up and down leave the list.</summary>
+    public GameObject? NextFocus(GameObject focused, Vector2 direction)
+    {
+        if (MathF.Abs(direction.X) < 0.5f) return null;
+        int at = IndexHolding(focused);
+        if (at < 0) return null;
+        int next = at + (direction.X > 0f ? 1 : -1);
+        if (next < 0 || next >= allScrollables.Count) return null;
+        var control = FocusNavigator.FirstControlIn(allScrollables[next].GameObject);
+        if (control == null) return null;
+        _following = true;
+        try { FocusOnTarget(allScrollables[next], true); }
+        finally { _following = false; }
+        return control;
+    }
+
+    // The focus came to an item some other way (Tab, or from outside the list): bring it to the centre.
+    void OnKeyboardFocus(GameObject focused)
+    {
+        if (_following || !IsActiveAndEnabled) return;
+        int at = IndexHolding(focused);
+        if (at < 0 || ReferenceEquals(allScrollables[at], lastFocusedTarget)) return;
+        _following = true;
+        try { FocusOnTarget(allScrollables[at], false); }
+        finally { _following = false; }
+    }
+
+    // The list snapped by itself (a drag, the wheel, a step): a focus in the list goes along.
+    void FollowWithKeyboardFocus(SmartRectScrollable target)
+    {
+        if (_following || _navigator == null || _navigator.Focused is not { } focused || IndexHolding(focused) < 0) return;
+        var control = FocusNavigator.FirstControlIn(target.GameObject);
+        if (control == null) return;
+        _following = true;
+        try { _navigator.SetFocus(control); }
+        finally { _following = false; }
+    }
+
+    int IndexHolding(GameObject go)
+    {
+        for (Transform? t = go.Transform; t != null; t = t.Parent)
+            for (int i = 0; i < allScrollables.Count; i++)
+                if (ReferenceEquals(allScrollables[i].GameObject, t.GameObject)) return i;
+        return -1;
     }
 
     /// <summary>Of the two items nearest the scroll position, the one the finger's last move points to (the nearest when it did not move).</summary>

@@ -288,6 +288,8 @@ public static class ShopScreenLayout
         plate.Type = Image.ImageType.Sliced;
         plate.Color = UiTheme.PanelRaised;
         var button = rt.GameObject.AddComponent<Button>();
+        // The keyboard's focus starts on the first item in view.
+        rt.GameObject.AddComponent<FocusDefault>();
         var card = rt.GameObject.AddComponent<ShopItemCard>();
         card.button = button;
         card.plate = plate;

@@ -116,4 +116,39 @@ public class KeyboardFocusTests
         Assert.Same(run.StartTweens.playButton!.GameObject, nav.Focused);
         Assert.True(nav.Visible);
     }
+
+    [Fact]
+    public void In_the_shop_the_focus_starts_on_an_item_and_the_arrows_walk_the_strip_with_the_preview_following()
+    {
+        using var run = new SelectionRun(SelectionRun.NewDir()).ReachSelection();
+        var nav = FocusNavigator.Current!;
+        run.Host.PressKey(KeyCode.Down);
+        while (!ReferenceEquals(nav.Focused, run.Tweens.shopButton!.GameObject)) run.Host.PressKey(KeyCode.Tab);
+        run.Host.PressKey(KeyCode.Enter);
+        var shop = Armory.Game.Menus.ShopScreenManager.Instance!;
+        run.Host.RunUntil(() => EscapeBehaviour.Escape.IsConnected(shop) && !InterScreen.Instance!.blinker!.RaycastTarget, 120, "shop");
+        run.Host.Step(40);
+
+        var strip = shop.categoryGroup!.strip!;
+        int CardIndex() { for (int i = 0; i < strip.Count; i++) if (ReferenceEquals(strip.Card(i).GameObject, nav.Focused)) return i; return -1; }
+        run.Host.PressKey(KeyCode.Down);
+        int first = CardIndex();
+        Assert.True(first >= 0, "the focus starts on an item of the strip, not " + nav.Focused?.Name);
+
+        // Right steps item by item to the end, each one brought into view and shown in the preview.
+        for (int expected = first + 1; expected < strip.Count; expected++)
+        {
+            run.Host.PressKey(KeyCode.Right);
+            run.Host.Step(20);
+            Assert.Equal(expected, CardIndex());
+            Assert.True(nav.IsReachable(nav.Focused), "item " + expected + " is in view");
+            Assert.Equal(expected, shop.categoryGroup.CurrentIndex);
+        }
+        // Past the last item the focus leaves the strip by position, or stays; it never lands on a hidden item.
+        run.Host.PressKey(KeyCode.Right);
+        Assert.True(nav.IsReachable(nav.Focused));
+
+        run.Host.PressKey(KeyCode.Escape);
+        run.WaitForSelection();
+    }
 }
