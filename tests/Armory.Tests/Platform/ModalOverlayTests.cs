@@ -1,5 +1,6 @@
 using System.Numerics;
 using Armory.Engine;
+using Armory.Engine.UI;
 using Armory.Platform;
 using Armory.Platform.Permissions;
 using Armory.Platform.Reviews;
@@ -96,5 +97,53 @@ public class ModalOverlayTests
         host.PressKey(KeyCode.Escape);
         host.Step();
         Assert.Equal(("Dismissed", "denied"), (shareAnswer(), permissionAnswer()));
+    }
+
+    [Theory]
+    [MemberData(nameof(Overlays))]
+    public void The_keys_reach_only_the_overlays_buttons_Enter_presses_one_and_the_pads_B_answers_no(string which)
+    {
+        var folder = NewFolder();
+        using var host = Host(folder);
+        InstallDesktop(folder);
+        // A game button beneath that the focus must never reach.
+        var canvas = UIBuilder.CreateCanvas("Game", 0);
+        int gameClicks = 0;
+        UIBuilder.CreateButton(canvas.Transform, "GameButton", new Vector2(300, 120), Color.White, "Game").OnClick.AddListener(() => gameClicks++);
+        var nav = new GameObject("Focus").AddComponent<FocusNavigator>();
+
+        // The pad's B answers an overlay as its no, as Escape does (the review is asked once an installation,
+        // so it is answered by B at the end instead).
+        if (which != "review")
+        {
+            var (first, firstAnswer) = Show(host, which);
+            host.PressKey(KeyCode.GamepadB);
+            host.Step(2);
+            Assert.False(first());
+            Assert.Equal(which == "share" ? "Dismissed" : "denied", firstAnswer());
+        }
+
+        var (showing, answer) = Show(host, which);
+        Assert.True(showing());
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 6; i++)
+        {
+            host.PressKey(KeyCode.Tab);
+            Assert.NotNull(nav.Focused);
+            Assert.NotEqual("GameButton", nav.Focused!.Name);
+            seen.Add(nav.Focused.Name);
+        }
+        Assert.NotEmpty(seen);
+        host.PressKey(KeyCode.Enter);
+        host.Step(3);
+        Assert.Equal(0, gameClicks);
+        // A star of the review only picks the rating; its dialog then waits for the pad's B like the others.
+        if (showing() && which == "review")
+        {
+            host.PressKey(KeyCode.GamepadB);
+            host.Step(2);
+        }
+        Assert.False(showing(), "Enter answered the " + which + " overlay: " + string.Join(", ", seen));
+        Assert.NotEqual("none", answer());
     }
 }
