@@ -4,8 +4,14 @@ using System.Reflection;
 namespace Armory.Engine;
 
 /// <summary>
-/// A component with an enabled flag, lifecycle methods and routines. Only types that override
-/// <see cref="Update"/> or <see cref="LateUpdate"/> are put in the per-frame lists.
+/// A component with an enabled flag, lifecycle methods and routines. The lifecycle runs in this order:
+/// <see cref="Awake"/> once, when the object is first active (at once when it is added to an active one);
+/// <see cref="OnEnable"/> each time it becomes enabled and active; <see cref="Start"/> once, at the start of
+/// the next frame, before its first <see cref="Update"/>; then every frame <see cref="Update"/> (after the
+/// physics step), and <see cref="LateUpdate"/> after the routines, tweens and animators have run;
+/// <see cref="OnDisable"/> each time it stops being enabled or active; <see cref="OnDestroy"/> last, once, when
+/// it has been awake. <see cref="OnApplicationFocus"/> and <see cref="OnApplicationQuit"/> come from the host.
+/// Only types that override <see cref="Update"/> or <see cref="LateUpdate"/> are put in the per-frame lists.
 /// </summary>
 public abstract class Behaviour : Component
 {

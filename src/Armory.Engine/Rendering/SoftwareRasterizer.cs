@@ -6,8 +6,10 @@ namespace Armory.Engine.Rendering;
 /// A small CPU renderer for pictures taken without a GPU backend (headless photos and tests). It follows
 /// the backend's rules: clear flags, culling layers, back faces culled, depth test, per-vertex lighting
 /// (ambient + lights), material colour × vertex colour × main texture (point sampled), then image effects.
+/// Games use it for pictures made once from a model (shop pictures): <see cref="Begin"/> on a pixel buffer,
+/// then <see cref="DrawCamera"/> for what one camera sees.
 /// </summary>
-internal sealed class SoftwareRasterizer
+public sealed class SoftwareRasterizer
 {
     byte[] _rgba = Array.Empty<byte>();
     int _w, _h;
@@ -26,6 +28,7 @@ internal sealed class SoftwareRasterizer
     readonly V[] _poly = new V[8];
     readonly V[] _polyOut = new V[8];
 
+    /// <summary>Draws into <paramref name="rgba"/> (w × h pixels, the top row first), cleared to opaque black.</summary>
     public void Begin(byte[] rgba, int w, int h)
     {
         _rgba = rgba;
@@ -39,6 +42,7 @@ internal sealed class SoftwareRasterizer
     int _x0, _y0, _x1, _y1; // camera rectangle in pixels, y from the bottom, exclusive ends
     Rect _pr;
 
+    /// <summary>What <paramref name="cam"/> sees of <paramref name="renderers"/> under <paramref name="lights"/>, with its image effects at <paramref name="time"/>.</summary>
     public void DrawCamera(Camera cam, IReadOnlyList<Renderer> renderers, IReadOnlyList<Light> lights, float time)
     {
         _pr = cam.PixelRect;
