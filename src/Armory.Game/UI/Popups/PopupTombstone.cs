@@ -9,39 +9,31 @@ namespace Armory.Game.UI.Popups;
 /// A panel that rises <see cref="Y_OFFSET"/> units into place while it fades in, and sinks back while it
 /// fades out, bringing its backdrop with it.
 /// </summary>
-public sealed class PopupTombstone : PopupAnimation
+public sealed class PopupTombstone : PopupPanelAnimation
 {
     public const float Y_OFFSET = 100f;
 
     /// <summary>Transparency of the whole panel.</summary>
     public CanvasGroup? canvasGroup;
-    /// <summary>The backdrop to use instead of the one on the parent object; may be empty.</summary>
-    public PopupBackground? notParentBackground;
     /// <summary>While the panel moves, swallow touches on the whole screen, not only on the panel.</summary>
     public bool isBlockFullscreen;
 
     /// <summary>The anchored position as found when the panel became active.</summary>
     [NonCloned] public Vector2 positionOrigin;
-    /// <summary>The touch blocker while the panel moves; null otherwise.</summary>
-    [NonCloned] public GameObject? raycastBlocker;
 
     [NonCloned] bool _hasOrigin;
-    [NonCloned] Action? _onShown;
-    [NonCloned] Action? _onHidden;
-    // Position tweens carry this id, so stopping them leaves other tweens of the panel alone.
-    [NonCloned] readonly object _moveId = new();
 
-    RectTransform Rect => (RectTransform)Transform;
+    protected override Vector2? BlockerSize => isBlockFullscreen ? new Vector2(PopupRaycastBlocker.FULLSCREEN_SIZE) : null;
 
     protected override void OnEnable()
     {
         var rect = Rect;
         positionOrigin = rect.AnchoredPosition;
         _hasOrigin = true;
-        Tween.KillTweensOf(_moveId);
+        Tween.KillTweensOf(MotionId);
         rect.AnchoredPosition = positionOrigin - new Vector2(0f, Y_OFFSET);
         CreateBlocker();
-        rect.TweenAnchoredPosition(positionOrigin, MainDuration).SetEase(ShowEase).SetId(_moveId).OnComplete(_onShown ??= RemoveBlocker);
+        rect.TweenAnchoredPosition(positionOrigin, MainDuration).SetEase(ShowEase).SetId(MotionId).OnComplete(OnShown);
         var group = canvasGroup;
         if (group != null)
         {
@@ -57,32 +49,14 @@ public sealed class PopupTombstone : PopupAnimation
     {
         if (IsHiding) return;
         if (!_hasOrigin) return;
-        Tween.KillTweensOf(_moveId);
+        Tween.KillTweensOf(MotionId);
         Rect.AnchoredPosition = positionOrigin;
         RemoveBlocker();
     }
 
-    public override void Show()
+    protected override void MoveOut(Action done)
     {
-        // Coming back while sinking: finish the sinking, so the rise starts from the real place.
-        if (IsHiding) FinishHide();
-        base.Show();
-        var backdrop = FindBackground(notParentBackground);
-        if (backdrop != null) backdrop.Show();
-        GameObject.SetActive(true);
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        if (!GameObject.ActiveSelf) return;
-        var backdrop = FindBackground(notParentBackground);
-        if (backdrop != null) backdrop.Hide();
-        Tween.KillTweensOf(_moveId);
-        CreateBlocker();
-        IsHiding = true;
-        Rect.TweenAnchoredPosition(positionOrigin - new Vector2(0f, Y_OFFSET), MainDuration).SetEase(HideEase).SetId(_moveId)
-            .OnComplete(_onHidden ??= OnHidden);
+        Rect.TweenAnchoredPosition(positionOrigin - new Vector2(0f, Y_OFFSET), MainDuration).SetEase(HideEase).SetId(MotionId).OnComplete(done);
         var group = canvasGroup;
         if (group != null)
         {
@@ -91,25 +65,11 @@ public sealed class PopupTombstone : PopupAnimation
         }
     }
 
-    void FinishHide()
+    protected override void FinishHide()
     {
-        Tween.CompleteTweensOf(_moveId);
+        base.FinishHide();
         if (canvasGroup != null) Tween.CompleteTweensOf(canvasGroup);
     }
 
-    void OnHidden()
-    {
-        IsHiding = false;
-        Rect.AnchoredPosition = positionOrigin;
-        GameObject.SetActive(false);
-        RemoveBlocker();
-    }
-
-    void CreateBlocker()
-    {
-        if (raycastBlocker != null || !isBlockFullscreen) return;
-        raycastBlocker = PopupRaycastBlocker.Create(Rect, new Vector2(PopupRaycastBlocker.FULLSCREEN_SIZE));
-    }
-
-    void RemoveBlocker() => PopupRaycastBlocker.Remove(ref raycastBlocker);
+    protected override void ResetAfterHide() => Rect.AnchoredPosition = positionOrigin;
 }

@@ -1,35 +1,24 @@
 using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Tweening;
-using Armory.Engine.UI;
 
 namespace Armory.Game.UI.Popups;
 
 /// <summary>A panel that grows from nothing (out-expo) and shrinks away, bringing its backdrop with it.</summary>
-public sealed class PopupWow : PopupAnimation
+public sealed class PopupWow : PopupPanelAnimation
 {
-    /// <summary>The backdrop to use instead of the one on the parent object; may be empty.</summary>
-    public PopupBackground? notParentBackground;
-
-    /// <summary>The touch blocker over the panel while it grows or shrinks; null otherwise.</summary>
-    [NonCloned] public GameObject? raycastBlocker;
-
     [NonCloned] bool _wasEnabled;
-    [NonCloned] Action? _onShown;
-    [NonCloned] Action? _onHidden;
-    // Scale tweens carry this id, so stopping them leaves other tweens of the panel alone.
-    [NonCloned] readonly object _scaleId = new();
 
-    RectTransform Rect => (RectTransform)Transform;
+    protected override Vector2? BlockerSize => Rect.SizeDelta;
 
     protected override void OnEnable()
     {
         _wasEnabled = true;
-        Tween.KillTweensOf(_scaleId);
+        Tween.KillTweensOf(MotionId);
         Transform.LocalScale = Vector3.Zero;
         CreateBlocker();
         ShowEase = Ease.OutExpo;
-        Transform.TweenScale(Vector3.One, MainDuration).SetEase(ShowEase).SetId(_scaleId).OnComplete(_onShown ??= RemoveBlocker);
+        Transform.TweenScale(Vector3.One, MainDuration).SetEase(ShowEase).SetId(MotionId).OnComplete(OnShown);
     }
 
     // Switched off from outside while growing: stop, and let no blocker linger. Shrinking runs on and ends
@@ -38,43 +27,10 @@ public sealed class PopupWow : PopupAnimation
     {
         if (IsHiding) return;
         if (!_wasEnabled) return;
-        Tween.KillTweensOf(_scaleId);
+        Tween.KillTweensOf(MotionId);
         RemoveBlocker();
     }
 
-    public override void Show()
-    {
-        if (IsHiding) Tween.CompleteTweensOf(_scaleId);
-        base.Show();
-        var backdrop = FindBackground(notParentBackground);
-        if (backdrop != null) backdrop.Show();
-        GameObject.SetActive(true);
-    }
-
-    public override void Hide()
-    {
-        base.Hide();
-        if (!GameObject.ActiveSelf) return;
-        var backdrop = FindBackground(notParentBackground);
-        if (backdrop != null) backdrop.Hide();
-        Tween.KillTweensOf(_scaleId);
-        CreateBlocker();
-        IsHiding = true;
-        Transform.TweenScale(Vector3.Zero, MainDuration).SetEase(HideEase).SetId(_scaleId).OnComplete(_onHidden ??= OnHidden);
-    }
-
-    void OnHidden()
-    {
-        IsHiding = false;
-        GameObject.SetActive(false);
-        RemoveBlocker();
-    }
-
-    void CreateBlocker()
-    {
-        if (raycastBlocker != null) return;
-        raycastBlocker = PopupRaycastBlocker.Create(Rect, Rect.SizeDelta);
-    }
-
-    void RemoveBlocker() => PopupRaycastBlocker.Remove(ref raycastBlocker);
+    protected override void MoveOut(Action done)
+        => Transform.TweenScale(Vector3.Zero, MainDuration).SetEase(HideEase).SetId(MotionId).OnComplete(done);
 }
