@@ -15,14 +15,11 @@ namespace Armory.Tests.Game.Economy;
 [Collection("Engine")]
 public sealed class VideoUnlockTests
 {
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_weapon_watched_to_the_end_unlocks_once_and_a_video_closed_early_changes_nothing(bool watched)
+    /// <summary>The shop of a run from the boot, whose ad network fills rewarded videos only (no interstitial comes between the screens).</summary>
+    static SelectionRun ShopWithVideos(out FakeAdNetwork network)
     {
-        using var run = new SelectionRun(SelectionRun.NewDir(), fromBoot: true);
-        var network = (FakeAdNetwork)PlatformServices.Ads;
-        // Only rewarded videos fill: no interstitial comes between the screens.
+        var run = new SelectionRun(SelectionRun.NewDir(), fromBoot: true);
+        network = (FakeAdNetwork)PlatformServices.Ads;
         network.SetFill(AdFormat.Rewarded, AdFill.Fill);
         run.ReachSelection();
         run.Host.RunUntil(() => AdmobController.Instance is { IsInitialized: true }, 600, "the ad start-up");
@@ -30,7 +27,15 @@ public sealed class VideoUnlockTests
         run.Tap(run.Tweens.shopButton!);
         run.Host.RunUntil(() => ShopScreenManager.Instance!.categoryGroup!.GameObject.ActiveSelf, 120, "shop");
         run.Host.Step(30);
+        return run;
+    }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_weapon_watched_to_the_end_unlocks_once_and_a_video_closed_early_changes_nothing(bool watched)
+    {
+        using var run = ShopWithVideos(out var network);
         var shop = ShopScreenManager.Instance!;
         var weapons = shop.categoryGroup!;
         shop.ChangeCategory(0);
@@ -53,5 +58,32 @@ public sealed class VideoUnlockTests
         Assert.Equal(watched, weapons.selectButton!.ActiveInHierarchy);
         Assert.Equal(!watched, weapons.unlockByAdsButton.ActiveInHierarchy);
         Assert.Equal(watched ? 0 : 1, PlayerPrefs.GetInt(compact.alias, 1));
+    }
+
+    [Fact]
+    public void A_weapon_skin_tried_on_and_watched_for_stays_on_as_the_chosen_skin()
+    {
+        using var run = ShopWithVideos(out var network);
+        var shop = ShopScreenManager.Instance!;
+        run.Tap(shop.skinButton!.Button!);
+        run.Host.Step(2);
+        var panel = shop.skinButtons!.GetComponent<WeaponSkinPanel>()!;
+        var flame = panel.skinButtons.First(b => b.SkinType == WeaponSkinType.Flame);
+        run.Host.Tap(Armory.Tests.Game.Flow.NavFixture.Centre((Armory.Engine.UI.RectTransform)flame.Transform));
+        run.Host.Step(2);
+        Assert.True(panel.unlockButton!.GameObject.ActiveSelf);
+
+        run.Host.Tap(Armory.Tests.Game.Flow.NavFixture.Centre((Armory.Engine.UI.RectTransform)panel.unlockButton.Transform));
+        run.Host.Step(2);
+        network.WatchToEnd();
+        run.Host.RunUntil(() => !AdmobController.Instance!.IsShowing, 60, "the video closed");
+        run.Host.Step(5);
+        Assert.False(panel.unlockButton.GameObject.ActiveSelf);
+        Assert.Equal("Flame", PlayerPrefs.GetString(WeaponSkinManager.SkinKey));
+
+        // Back to the weapons, the skin stays on.
+        run.Tap(shop.weaponButton!.Button!);
+        run.Host.Step(2);
+        Assert.Same(SkinAssets.WeaponTexture(WeaponSkinType.Flame), panel.weaponSkinManager!.database.collections[0].changedMaterial!.MainTexture);
     }
 }
