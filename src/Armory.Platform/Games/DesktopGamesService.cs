@@ -25,7 +25,8 @@ public sealed class DesktopGamesService : IGamesService
     LeaderboardScreen? _leaderboard;
     AchievementsScreen? _achievementsScreen;
     ServiceBanner? _banner;
-    RecordingOverlay? _recording;
+    RecordingOffer? _offer;
+    RecordingIndicator? _indicator;
     RecordingTicker? _ticker;
     ScreenRecorder? _recorder;
     bool _authenticated;
@@ -53,7 +54,7 @@ public sealed class DesktopGamesService : IGamesService
 
     /// <summary>A service screen, dialog or the recording offer is over the game.</summary>
     public bool IsShowingScreen
-        => (_signIn?.IsShowing ?? false) || (_leaderboard?.IsShowing ?? false) || (_achievementsScreen?.IsShowing ?? false) || (_recording?.IsOffering ?? false);
+        => (_signIn?.IsShowing ?? false) || (_leaderboard?.IsShowing ?? false) || (_achievementsScreen?.IsShowing ?? false) || (_offer?.IsShowing ?? false);
 
     /// <summary>The recording in progress, if any.</summary>
     internal ScreenRecorder? Recorder => _recorder;
@@ -64,7 +65,8 @@ public sealed class DesktopGamesService : IGamesService
     internal LeaderboardScreen? LeaderboardScreen => _leaderboard;
     internal AchievementsScreen? AchievementsScreen => _achievementsScreen;
     internal ServiceBanner? Banner => _banner;
-    internal RecordingOverlay? RecordingOverlay => _recording;
+    internal RecordingOffer? RecordingOffer => _offer;
+    internal RecordingIndicator? RecordingIndicator => _indicator;
 
     public event Action<VideoCaptureOverlayState>? CaptureOverlayStateChanged;
 
@@ -301,7 +303,7 @@ public sealed class DesktopGamesService : IGamesService
         loop.After(1, show);
     }
 
-    /// <summary>Closes whichever service screen is open (its Close button, or the back key).</summary>
+    /// <summary>Closes whichever service screen is open (its Close button or the back key).</summary>
     public void CloseScreens()
     {
         bool closed = false;
@@ -310,15 +312,6 @@ public sealed class DesktopGamesService : IGamesService
         if (!closed) return;
         var loop = PlatformLoop.Require();
         loop.After(1, () => loop.CoverGame(false));
-    }
-
-    /// <summary>The back key over the service: "not now" in the sign-in, closes a screen or the recording offer.</summary>
-    public bool Back()
-    {
-        if (_signIn is { IsShowing: true }) { Answered(false); return true; }
-        if (_recording is { IsOffering: true }) { CloseOffer(); return true; }
-        if (_leaderboard is { IsShowing: true } || _achievementsScreen is { IsShowing: true }) { CloseScreens(); return true; }
-        return false;
     }
 
     // --- recording ---
@@ -340,21 +333,16 @@ public sealed class DesktopGamesService : IGamesService
         loop.CoverGame(true);
         loop.After(1, () =>
         {
-            EnsureRecordingOverlay(loop).ShowOffer();
+            if (_offer is null || !EngineObject.IsAlive(_offer.Root)) _offer = new RecordingOffer(loop.Overlay, StartRecording, CloseOffer);
+            _offer.Show();
             Raise(VideoCaptureOverlayState.Shown);
         });
     }
 
-    RecordingOverlay EnsureRecordingOverlay(PlatformLoop loop)
-    {
-        if (_recording is null || !EngineObject.IsAlive(_recording.Offer)) _recording = new RecordingOverlay(loop.Overlay, StartRecording, CloseOffer, () => StopRecording());
-        return _recording;
-    }
-
     void CloseOffer()
     {
-        if (_recording is not { IsOffering: true }) return;
-        _recording.HideOffer();
+        if (_offer is not { IsShowing: true }) return;
+        _offer.Hide();
         var loop = PlatformLoop.Require();
         loop.After(1, () =>
         {
@@ -366,8 +354,8 @@ public sealed class DesktopGamesService : IGamesService
     /// <summary>The offer's Start: the window is recorded from the next frame on.</summary>
     public void StartRecording()
     {
-        if (_recording is not { IsOffering: true } || _recorder is not null) return;
-        _recording.HideOffer();
+        if (_offer is not { IsShowing: true } || _recorder is not null) return;
+        _offer.Hide();
         var loop = PlatformLoop.Require();
         loop.CoverGame(false);
         var path = Path.Combine(_settings.DataFolder, "rec_" + DateTime.Now.ToString("yyyyMMdd_HHmmss_fff", CultureInfo.InvariantCulture) + ".gif");
@@ -382,7 +370,8 @@ public sealed class DesktopGamesService : IGamesService
             return;
         }
         loop.Own(_recorder);
-        _recording.ShowIndicator();
+        if (_indicator is null || !EngineObject.IsAlive(_indicator.Root)) _indicator = new RecordingIndicator(loop.Overlay, () => StopRecording());
+        _indicator.Show();
         _ticker ??= new RecordingTicker(this);
         loop.AddTicker(_ticker);
         Log.Info("Games service: recording to " + path + ".");
@@ -397,7 +386,7 @@ public sealed class DesktopGamesService : IGamesService
         _recorder = null;
         var loop = PlatformLoop.Require();
         if (_ticker is not null) loop.RemoveTicker(_ticker);
-        _recording?.HideIndicator();
+        _indicator?.Hide();
         Raise(VideoCaptureOverlayState.Stopped);
         recorder.Stop((frames, error) =>
         {
@@ -429,7 +418,7 @@ public sealed class DesktopGamesService : IGamesService
             var r = _owner._recorder;
             if (r is null) return;
             double elapsed = r.Elapsed;
-            _owner._recording?.SetElapsed(elapsed);
+            _owner._indicator?.SetElapsed(elapsed);
             if (elapsed >= _owner._settings.RecordingSeconds) _owner.StopRecording();
         }
     }

@@ -10,18 +10,20 @@ namespace Armory.Platform.Overlays;
 /// The games service's achievements screen: every achievement of the game with its name and description,
 /// unlocked (with the date) or locked (with its progress).
 /// </summary>
-internal sealed class AchievementsScreen
+internal sealed class AchievementsScreen : ModalOverlay
 {
+    readonly Action _close;
+
     const float PanelHeight = 960f, RowsTop = 300f, RowsBottom = -360f, MaxRowHeight = 104f;
 
     readonly OverlayCanvas _overlay;
     readonly RectTransform _panel;
     readonly List<Row> _rows = new();
 
-    public AchievementsScreen(OverlayCanvas overlay, Action close)
+    public AchievementsScreen(OverlayCanvas overlay, Action close) : base(overlay, "GamesAchievements")
     {
+        _close = close;
         _overlay = overlay;
-        Root = overlay.Layer("GamesAchievements", dim: true);
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1560, PanelHeight), OverlayStyle.Panel);
         _panel = (RectTransform)panel.Transform;
         OverlayCanvas.Label(_panel, "Title", "Achievements", new Vector2(-160, 410), new Vector2(1160, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
@@ -30,10 +32,8 @@ internal sealed class AchievementsScreen
         Close.OnClick.AddListener(close);
     }
 
-    public RectTransform Root { get; }
     public Text Summary { get; }
     public Button Close { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
     public int RowCount { get; private set; }
 
     /// <summary>The texts a row shows: name, description and its state line.</summary>
@@ -57,11 +57,11 @@ internal sealed class AchievementsScreen
             if (used) _rows[i].Set(achievements[i], RowsTop - height * (i + 0.5f), height - 10f);
         }
         RowCount = achievements.Count;
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    /// <summary>The back key closes it, as its Close button does.</summary>
+    protected internal override void OnBack() => _close();
 
     /// <summary>The state line of an achievement: its unlock date, or how far it has come.</summary>
     public static string StateText(ServiceAchievement a)
@@ -83,10 +83,10 @@ internal sealed class AchievementsScreen
             Plate = overlay.Panel(panel, "Row" + index.ToString(CultureInfo.InvariantCulture), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1480, 90), OverlayStyle.PanelRaised);
             var p = Plate.Transform;
             Badge = overlay.StarImage(p, "Badge", new Vector2(0f, 0.5f), new Vector2(50, 0), 64f, OverlayStyle.StarOff);
-            Name = OverlayCanvas.Label(p, "Name", "", new Vector2(-260, 16), new Vector2(780, 40), OverlayStyle.Body, OverlayStyle.Text, TextAnchor.MiddleLeft);
+            Name = OverlayCanvas.Label(p, "Name", "", new Vector2(-260, 14), new Vector2(780, 48), OverlayStyle.Body, OverlayStyle.Text, TextAnchor.MiddleLeft);
             Name.FontStyle = FontStyle.Bold;
-            Description = OverlayCanvas.Label(p, "Description", "", new Vector2(-260, -20), new Vector2(780, 34), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
-            State = OverlayCanvas.Label(p, "State", "", new Vector2(480, 14), new Vector2(440, 36), OverlayStyle.Small, OverlayStyle.Text, TextAnchor.MiddleRight);
+            Description = OverlayCanvas.Label(p, "Description", "", new Vector2(-260, -22), new Vector2(780, 36), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
+            State = OverlayCanvas.Label(p, "State", "", new Vector2(480, 14), new Vector2(440, 40), OverlayStyle.Small, OverlayStyle.Text, TextAnchor.MiddleRight);
             Bar = overlay.Panel(p, "Bar", new Vector2(0.5f, 0.5f), new Vector2(480, -20), new Vector2(440, 12), OverlayStyle.Secondary);
             BarFill = overlay.Panel(Bar.Transform, "Fill", new Vector2(0f, 0.5f), Vector2.Zero, new Vector2(0, 12), OverlayStyle.Games, new Vector2(0f, 0.5f));
         }

@@ -9,11 +9,13 @@ namespace Armory.Platform.Overlays;
 /// The games service's leaderboard screen: the board's title and the player's rank, name and score. Only
 /// entries the service really holds are listed.
 /// </summary>
-internal sealed class LeaderboardScreen
+internal sealed class LeaderboardScreen : ModalOverlay
 {
-    public LeaderboardScreen(OverlayCanvas overlay, Action close)
+    readonly Action _close;
+
+    public LeaderboardScreen(OverlayCanvas overlay, Action close) : base(overlay, "GamesLeaderboard")
     {
-        Root = overlay.Layer("GamesLeaderboard", dim: true);
+        _close = close;
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 700), OverlayStyle.Panel);
         var p = panel.Transform;
         Title = OverlayCanvas.Label(p, "Title", "", new Vector2(0, 270), new Vector2(1100, 70), OverlayStyle.Title, OverlayStyle.Text);
@@ -24,17 +26,16 @@ internal sealed class LeaderboardScreen
         var row = overlay.Panel(p, "PlayerRow", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1080, 100), OverlayStyle.PanelRaised);
         Row = row.GameObject;
         var r = row.Transform;
-        Rank = OverlayCanvas.Label(r, "Rank", "", new Vector2(-420, 0), new Vector2(200, 60), OverlayStyle.Title, OverlayStyle.Primary);
+        Rank = OverlayCanvas.Label(r, "Rank", "", new Vector2(-420, 0), new Vector2(200, 80), OverlayStyle.Title, OverlayStyle.Primary);
         Rank.FontStyle = FontStyle.Bold;
-        Player = OverlayCanvas.Label(r, "Player", "", new Vector2(-60, 0), new Vector2(500, 60), OverlayStyle.Body + 4, OverlayStyle.Text, TextAnchor.MiddleLeft);
-        Score = OverlayCanvas.Label(r, "Score", "", new Vector2(400, 0), new Vector2(260, 60), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleRight);
+        Player = OverlayCanvas.Label(r, "Player", "", new Vector2(-60, 0), new Vector2(500, 80), OverlayStyle.Body + 4, OverlayStyle.Text, TextAnchor.MiddleLeft);
+        Score = OverlayCanvas.Label(r, "Score", "", new Vector2(400, 0), new Vector2(260, 80), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleRight);
         Score.FontStyle = FontStyle.Bold;
         Empty = OverlayCanvas.Label(p, "Empty", "No scores yet. Play to get on the board.", new Vector2(0, 70), new Vector2(1080, 100), OverlayStyle.Body, OverlayStyle.TextSecondary);
         Close = overlay.Button(p, "Close", "Close", new Vector2(0, -260), new Vector2(360, 100), primary: true);
         Close.OnClick.AddListener(close);
     }
 
-    public RectTransform Root { get; }
     public Text Title { get; }
     public GameObject Row { get; }
     public Text Rank { get; }
@@ -42,7 +43,6 @@ internal sealed class LeaderboardScreen
     public Text Score { get; }
     public Text Empty { get; }
     public Button Close { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
 
     /// <summary>Shows the board with the player's entry, or says there is none.</summary>
     public void Show(string title, int rank, string player, long? score)
@@ -56,9 +56,9 @@ internal sealed class LeaderboardScreen
             Player.Value = player;
             Score.Value = score.Value.ToString("N0", CultureInfo.InvariantCulture);
         }
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    /// <summary>The back key closes it, as its Close button does.</summary>
+    protected internal override void OnBack() => _close();
 }

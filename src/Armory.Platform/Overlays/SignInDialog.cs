@@ -5,11 +5,13 @@ using Armory.Engine.UI;
 namespace Armory.Platform.Overlays;
 
 /// <summary>The games service's sign-in: the local profile to play as, Not now / Sign in, over a darkened game.</summary>
-internal sealed class SignInDialog
+internal sealed class SignInDialog : ModalOverlay
 {
-    public SignInDialog(OverlayCanvas overlay, Action<bool> answered)
+    readonly Action<bool> _answered;
+
+    public SignInDialog(OverlayCanvas overlay, Action<bool> answered) : base(overlay, "GamesSignIn")
     {
-        Root = overlay.Layer("GamesSignIn", dim: true);
+        _answered = answered;
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(960, 560), OverlayStyle.Panel);
         var p = panel.Transform;
         OverlayCanvas.Label(p, "Title", "Sign in to play games", new Vector2(0, 200), new Vector2(880, 70), OverlayStyle.Title, OverlayStyle.Text);
@@ -26,20 +28,18 @@ internal sealed class SignInDialog
         SignIn.OnClick.AddListener(() => answered(true));
     }
 
-    public RectTransform Root { get; }
     public Text PlayerName { get; }
     public Text Initial { get; }
     public Button SignIn { get; }
     public Button NotNow { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
 
     public void Show(string player)
     {
         PlayerName.Value = player;
         Initial.Value = player.Length > 0 ? char.ToUpperInvariant(player[0]).ToString() : "?";
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
+        Open();
     }
 
-    public void Hide() => Root.GameObject.SetActive(false);
+    /// <summary>The back key is "not now".</summary>
+    protected internal override void OnBack() => _answered(false);
 }

@@ -69,7 +69,7 @@ public class GamesServiceTests
             Assert.False(SignIn(host, games, interactive: false));
             Assert.Null(games.SignInDialog);
             // A press on a service button asks again; the back key is "not now".
-            Assert.False(SignIn(host, games, interactive: true, g => Assert.True(g.Back())));
+            Assert.False(SignIn(host, games, interactive: true, _ => host.PressKey(KeyCode.Escape)));
             Assert.True(SignIn(host, games, interactive: true, g => Tap(host, g.SignInDialog!.SignIn)));
             Assert.Equal("alice", games.PlayerName);
         }
@@ -135,7 +135,8 @@ public class GamesServiceTests
             Assert.True(screen.IsShowing);
             Assert.Equal(("Shots fired", "#1", "alice", "1,030"), (screen.Title.Value, screen.Rank.Value, screen.Player.Value, screen.Score.Value));
             Assert.False(screen.Empty.GameObject.ActiveSelf);
-            Assert.True(games.Back());
+            host.PressKey(KeyCode.Escape);
+            host.Step();
             Assert.False(screen.IsShowing);
         }
     }

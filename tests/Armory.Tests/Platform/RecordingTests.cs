@@ -95,14 +95,16 @@ public class RecordingTests
         games.ShowCaptureOverlay();
         host.Step();
         host.Step();
-        var overlay = games.RecordingOverlay!;
-        Assert.True(overlay.IsOffering);
-        Tap(host, overlay.Start);
-        Assert.True(overlay.IsRecording);
+        var offer = games.RecordingOffer!;
+        Assert.True(offer.IsShowing);
+        Tap(host, offer.Start);
+        Assert.False(offer.IsShowing);
+        var indicator = games.RecordingIndicator!;
+        Assert.True(indicator.IsShowing);
         WaitFor(host, () => games.Recorder!.Captured >= 4, "four recorded frames");
         Assert.Equal((160, 90), (games.Recorder!.Width, games.Recorder.Height));
-        Tap(host, overlay.Stop);
-        Assert.False(overlay.IsRecording);
+        Tap(host, indicator.Stop);
+        Assert.False(indicator.IsShowing);
         WaitFor(host, () => games.LastRecording is not null, "the finished file");
 
         Assert.Equal(new[] { VideoCaptureOverlayState.Shown, VideoCaptureOverlayState.Started, VideoCaptureOverlayState.Stopped }, states);
