@@ -8,16 +8,12 @@ namespace Armory.Platform.Overlays;
 /// Notifications shown inside the game where the desktop cannot show them: a banner at the top that stays a
 /// few seconds of real time (or until tapped), one after another.
 /// </summary>
-internal sealed class NotificationBanner : IPlatformTicker
+internal sealed class NotificationBanner : QueuedBanner
 {
     public const float ShowSeconds = 5f;
 
-    readonly Queue<(string Title, string Text)> _waiting = new();
-    double _hideAt;
-
-    public NotificationBanner(OverlayCanvas overlay)
+    public NotificationBanner(OverlayCanvas overlay) : base(overlay, "NotificationBanner", ShowSeconds)
     {
-        Root = overlay.Layer("NotificationBanner", dim: false);
         var panel = overlay.Panel(Root, "Banner", new Vector2(0.5f, 1f), new Vector2(0, -24), new Vector2(1040, 160), OverlayStyle.PanelRaised, new Vector2(0.5f, 1f));
         var p = panel.Transform;
         App = OverlayCanvas.Label(p, "App", "", new Vector2(0, 50), new Vector2(960, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
@@ -29,19 +25,8 @@ internal sealed class NotificationBanner : IPlatformTicker
         Dismiss.OnClick.AddListener(Next);
     }
 
-    public RectTransform Root { get; }
     public Text App { get; }
-    public Text Title { get; }
-    public Text Message { get; }
     public Button Dismiss { get; }
-    public bool IsShowing => Root.GameObject.ActiveSelf;
-    public int Waiting => _waiting.Count;
-
-    public void Enqueue(string title, string text)
-    {
-        _waiting.Enqueue((title, text));
-        if (!IsShowing) Next();
-    }
 
     /// <summary>Takes a cancelled notification off the banner and out of the queue.</summary>
     public void Remove(string title, string text)
@@ -55,28 +40,9 @@ internal sealed class NotificationBanner : IPlatformTicker
         if (IsShowing && Title.Value == title && Message.Value == text) Next();
     }
 
-    void Next()
+    protected override void Shown(string text)
     {
-        var loop = PlatformLoop.Require();
-        if (_waiting.Count == 0)
-        {
-            Root.GameObject.SetActive(false);
-            loop.RemoveTicker(this);
-            return;
-        }
-        var (title, text) = _waiting.Dequeue();
         App.Value = OverlayStyle.AppName.ToUpperInvariant() + "  ·  " + PlatformTexts.Get("platform_now", "now");
-        Title.Value = title;
-        Message.Value = text;
         Message.GameObject.SetActive(text.Length > 0);
-        Root.SetAsLastSibling();
-        Root.GameObject.SetActive(true);
-        _hideAt = Time.RealtimeSinceStartupAsDouble + ShowSeconds;
-        loop.AddTicker(this);
-    }
-
-    void IPlatformTicker.Tick()
-    {
-        if (Time.RealtimeSinceStartupAsDouble >= _hideAt) Next();
     }
 }
