@@ -24,8 +24,8 @@ public sealed class GamesServiceSocial : Behaviour, ISocial, IVideoCapture
     public bool needDebugLog;
     /// <summary>The leaderboard of shots fired, as issued by the games service.</summary>
     public string leaderboardId = "";
-    /// <summary>The leaderboard's title on the service's screen.</summary>
-    public string leaderboardTitle = "Shots fired";
+    /// <summary>The leaderboard's title on the service's screen (a dictionary key, or the text itself).</summary>
+    public string leaderboardTitle = "leaderboard_shots";
 
     /// <summary>Shots counted while the online score is not known; lost when the app ends.</summary>
     [NonCloned] ScrambledLong m_offlineScore;
@@ -114,9 +114,13 @@ public sealed class GamesServiceSocial : Behaviour, ISocial, IVideoCapture
     {
         var infos = AchievementDatabase.Instance.Infos;
         var achievements = new AchievementDefinition[infos.Count];
-        for (int i = 0; i < infos.Count; i++) achievements[i] = new AchievementDefinition(infos[i].Id, infos[i].Name, infos[i].Description);
-        return new GamesConfig(new[] { new LeaderboardDefinition(leaderboardId, leaderboardTitle) }, achievements);
+        for (int i = 0; i < infos.Count; i++) achievements[i] = new AchievementDefinition(infos[i].Id, Text(infos[i].Name), Text(infos[i].Description));
+        return new GamesConfig(new[] { new LeaderboardDefinition(leaderboardId, Text(leaderboardTitle)) }, achievements);
     }
+
+    /// <summary>A dictionary key's text in the game's language; a text that is no key stands as it is.</summary>
+    static string Text(string keyOrText)
+        => string.IsNullOrEmpty(keyOrText) ? "" : VellLocalizationManager.Instance.FindLocalText(keyOrText) is { Length: > 0 } t ? t : keyOrText;
 
     protected override void Update()
     {

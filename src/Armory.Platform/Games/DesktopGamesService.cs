@@ -197,7 +197,7 @@ public sealed class DesktopGamesService : IGamesService
     public void ShowLeaderboardUI(string leaderboardId)
     {
         if (!_authenticated || IsShowingScreen) return;
-        var title = _boards.TryGetValue(leaderboardId, out var board) ? board.Title : "Leaderboard";
+        var title = _boards.TryGetValue(leaderboardId, out var board) ? board.Title : PlatformTexts.Get("leaderboard", "Leaderboard");
         var entry = PlayerEntry(leaderboardId);
         OpenScreen(() =>
         {
@@ -257,7 +257,7 @@ public sealed class DesktopGamesService : IGamesService
         Log.Info("Games service: achievement unlocked: " + def.Name + ".");
         var loop = PlatformLoop.Require();
         if (_banner is null || !EngineObject.IsAlive(_banner.Root)) _banner = new ServiceBanner(loop.Overlay);
-        _banner.Enqueue("Achievement unlocked", def.Name);
+        _banner.Enqueue(PlatformTexts.Get("achievement_unlocked", "Achievement unlocked"), def.Name);
     }
 
     public void LoadAchievements(Action<IReadOnlyList<ServiceAchievement>> completed)
@@ -401,7 +401,7 @@ public sealed class DesktopGamesService : IGamesService
             LastRecording = recorder.Path;
             Log.Info("Games service: recording saved to " + recorder.Path + " (" + frames + " frames, " + recorder.Skipped + " skipped).");
             if (_banner is null || !EngineObject.IsAlive(_banner.Root)) _banner = new ServiceBanner(loop.Overlay);
-            _banner.Enqueue("Recording saved", Path.GetFileName(recorder.Path));
+            _banner.Enqueue(PlatformTexts.Get("platform_games_record_saved", "Recording saved"), Path.GetFileName(recorder.Path));
             written?.Invoke(recorder.Path);
         });
     }

@@ -19,6 +19,7 @@ internal sealed class AchievementsScreen : ModalOverlay
     readonly OverlayCanvas _overlay;
     readonly RectTransform _panel;
     readonly List<Row> _rows = new();
+    readonly Text _title;
 
     public AchievementsScreen(OverlayCanvas overlay, Action close) : base(overlay, "GamesAchievements")
     {
@@ -26,7 +27,7 @@ internal sealed class AchievementsScreen : ModalOverlay
         _overlay = overlay;
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1560, PanelHeight), OverlayStyle.Panel);
         _panel = (RectTransform)panel.Transform;
-        OverlayCanvas.Label(_panel, "Title", "Achievements", new Vector2(-160, 410), new Vector2(1160, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
+        _title = OverlayCanvas.Label(_panel, "Title", "", new Vector2(-160, 410), new Vector2(1160, 70), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleLeft);
         Summary = OverlayCanvas.Label(_panel, "Summary", "", new Vector2(-160, 355), new Vector2(1160, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
         Close = overlay.Button(_panel, "Close", "Close", new Vector2(600, 385), new Vector2(260, 90), primary: true);
         Close.OnClick.AddListener(close);
@@ -47,7 +48,8 @@ internal sealed class AchievementsScreen : ModalOverlay
     {
         int unlocked = 0;
         for (int i = 0; i < achievements.Count; i++) if (achievements[i].Unlocked) unlocked++;
-        Summary.Value = unlocked.ToString(CultureInfo.InvariantCulture) + " of " + achievements.Count.ToString(CultureInfo.InvariantCulture) + " unlocked";
+        Summary.Value = PlatformTexts.Get("platform_games_unlocked_count", "{0} of {1} unlocked",
+            unlocked.ToString(CultureInfo.InvariantCulture), achievements.Count.ToString(CultureInfo.InvariantCulture));
         float height = achievements.Count == 0 ? MaxRowHeight : Math.Min(MaxRowHeight, (RowsTop - RowsBottom) / achievements.Count);
         while (_rows.Count < achievements.Count) _rows.Add(new Row(_overlay, _panel, _rows.Count));
         for (int i = 0; i < _rows.Count; i++)
@@ -60,6 +62,12 @@ internal sealed class AchievementsScreen : ModalOverlay
         Open();
     }
 
+    protected override void Localize()
+    {
+        _title.Value = PlatformTexts.Get("achievements", "Achievements");
+        OverlayCanvas.Relabel(Close, PlatformTexts.Get("platform_close", "Close"));
+    }
+
     /// <summary>The back key closes it, as its Close button does.</summary>
     protected internal override void OnBack() => _close();
 
@@ -67,10 +75,13 @@ internal sealed class AchievementsScreen : ModalOverlay
     public static string StateText(ServiceAchievement a)
     {
         if (a.Unlocked)
-            return a.UnlockedAt is { } at ? "Unlocked " + at.ToLocalTime().ToString("d MMM yyyy", CultureInfo.InvariantCulture) : "Unlocked";
+            return a.UnlockedAt is { } at
+                ? PlatformTexts.Get("platform_games_unlocked_on", "Unlocked {0}", at.ToLocalTime().ToString("yyyy-MM-dd", CultureInfo.InvariantCulture))
+                : PlatformTexts.Get("platform_games_unlocked", "Unlocked");
+        var locked = PlatformTexts.Get("platform_games_locked", "Locked");
         if (a.TotalSteps > 0)
-            return "Locked  ·  " + a.CurrentSteps.ToString(CultureInfo.InvariantCulture) + " / " + a.TotalSteps.ToString(CultureInfo.InvariantCulture);
-        return "Locked  ·  " + Math.Floor(a.PercentCompleted).ToString(CultureInfo.InvariantCulture) + " %";
+            return locked + "  ·  " + a.CurrentSteps.ToString(CultureInfo.InvariantCulture) + " / " + a.TotalSteps.ToString(CultureInfo.InvariantCulture);
+        return locked + "  ·  " + Math.Floor(a.PercentCompleted).ToString(CultureInfo.InvariantCulture) + " %";
     }
 
     sealed class Row

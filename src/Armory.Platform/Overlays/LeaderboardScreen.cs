@@ -12,6 +12,7 @@ namespace Armory.Platform.Overlays;
 internal sealed class LeaderboardScreen : ModalOverlay
 {
     readonly Action _close;
+    readonly Text _span, _rankHead, _playerHead, _scoreHead;
 
     public LeaderboardScreen(OverlayCanvas overlay, Action close) : base(overlay, "GamesLeaderboard")
     {
@@ -19,10 +20,10 @@ internal sealed class LeaderboardScreen : ModalOverlay
         var panel = overlay.Panel(Root, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1200, 700), OverlayStyle.Panel);
         var p = panel.Transform;
         Title = OverlayCanvas.Label(p, "Title", "", new Vector2(0, 270), new Vector2(1100, 70), OverlayStyle.Title, OverlayStyle.Text);
-        OverlayCanvas.Label(p, "Span", "All time  ·  Public", new Vector2(0, 215), new Vector2(1100, 40), OverlayStyle.Small, OverlayStyle.TextSecondary);
-        OverlayCanvas.Label(p, "RankHead", "Rank", new Vector2(-420, 150), new Vector2(200, 40), OverlayStyle.Small, OverlayStyle.TextSecondary);
-        OverlayCanvas.Label(p, "PlayerHead", "Player", new Vector2(-60, 150), new Vector2(500, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
-        OverlayCanvas.Label(p, "ScoreHead", "Score", new Vector2(400, 150), new Vector2(260, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleRight);
+        _span = OverlayCanvas.Label(p, "Span", "", new Vector2(0, 215), new Vector2(1100, 40), OverlayStyle.Small, OverlayStyle.TextSecondary);
+        _rankHead = OverlayCanvas.Label(p, "RankHead", "", new Vector2(-420, 150), new Vector2(200, 40), OverlayStyle.Small, OverlayStyle.TextSecondary);
+        _playerHead = OverlayCanvas.Label(p, "PlayerHead", "", new Vector2(-60, 150), new Vector2(500, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleLeft);
+        _scoreHead = OverlayCanvas.Label(p, "ScoreHead", "", new Vector2(400, 150), new Vector2(260, 40), OverlayStyle.Small, OverlayStyle.TextSecondary, TextAnchor.MiddleRight);
         var row = overlay.Panel(p, "PlayerRow", new Vector2(0.5f, 0.5f), new Vector2(0, 70), new Vector2(1080, 100), OverlayStyle.PanelRaised);
         Row = row.GameObject;
         var r = row.Transform;
@@ -31,7 +32,7 @@ internal sealed class LeaderboardScreen : ModalOverlay
         Player = OverlayCanvas.Label(r, "Player", "", new Vector2(-60, 0), new Vector2(500, 80), OverlayStyle.Body + 4, OverlayStyle.Text, TextAnchor.MiddleLeft);
         Score = OverlayCanvas.Label(r, "Score", "", new Vector2(400, 0), new Vector2(260, 80), OverlayStyle.Title, OverlayStyle.Text, TextAnchor.MiddleRight);
         Score.FontStyle = FontStyle.Bold;
-        Empty = OverlayCanvas.Label(p, "Empty", "No scores yet. Play to get on the board.", new Vector2(0, 70), new Vector2(1080, 100), OverlayStyle.Body, OverlayStyle.TextSecondary);
+        Empty = OverlayCanvas.Label(p, "Empty", "", new Vector2(0, 70), new Vector2(1080, 100), OverlayStyle.Body, OverlayStyle.TextSecondary);
         Close = overlay.Button(p, "Close", "Close", new Vector2(0, -260), new Vector2(360, 100), primary: true);
         Close.OnClick.AddListener(close);
     }
@@ -57,6 +58,16 @@ internal sealed class LeaderboardScreen : ModalOverlay
             Score.Value = score.Value.ToString("N0", CultureInfo.InvariantCulture);
         }
         Open();
+    }
+
+    protected override void Localize()
+    {
+        _span.Value = PlatformTexts.Get("platform_games_all_time", "All time  ·  Public");
+        _rankHead.Value = PlatformTexts.Get("platform_games_rank", "Rank");
+        _playerHead.Value = PlatformTexts.Get("platform_games_player", "Player");
+        _scoreHead.Value = PlatformTexts.Get("platform_games_score", "Score");
+        Empty.Value = PlatformTexts.Get("platform_games_no_scores", "No scores yet. Play to get on the board.");
+        OverlayCanvas.Relabel(Close, PlatformTexts.Get("platform_close", "Close"));
     }
 
     /// <summary>The back key closes it, as its Close button does.</summary>

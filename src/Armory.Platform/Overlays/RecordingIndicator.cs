@@ -12,6 +12,7 @@ namespace Armory.Platform.Overlays;
 internal sealed class RecordingIndicator
 {
     int _shownSeconds = -1;
+    string _rec = "REC";
 
     public RecordingIndicator(OverlayCanvas overlay, Action stop)
     {
@@ -32,6 +33,9 @@ internal sealed class RecordingIndicator
 
     public void Show()
     {
+        OverlayCanvas.Relabel(Stop, PlatformTexts.Get("platform_games_record_stop", "Stop"));
+        _rec = PlatformTexts.Get("platform_games_rec", "REC");
+        _shownSeconds = -1;
         SetElapsed(0);
         Root.SetAsLastSibling();
         Root.GameObject.SetActive(true);
@@ -48,6 +52,6 @@ internal sealed class RecordingIndicator
         int s = (int)Math.Max(0, seconds);
         if (s == _shownSeconds) return;
         _shownSeconds = s;
-        Elapsed.Value = "REC " + (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+        Elapsed.Value = _rec + " " + (s / 60).ToString(CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
     }
 }

@@ -175,6 +175,8 @@ public class GamesServiceTests
             Assert.NotNull(list[0].UnlockedAt);
             Assert.Equal((false, 4, 40.0), (list[1].Unlocked, list[1].CurrentSteps, list[1].PercentCompleted));
 
+            // The screen's words come from the game's dictionary.
+            PlatformTexts.Use(key => key == "platform_games_locked" ? "Gesperrt" : null);
             games.ShowAchievementsUI();
             host.Step();
             host.Step();
@@ -182,7 +184,7 @@ public class GamesServiceTests
             Assert.True(screen.IsShowing);
             Assert.Equal("1 of 2 unlocked", screen.Summary.Value);
             Assert.StartsWith("Unlocked ", screen.RowText(0).State);
-            Assert.Equal(("Ten shots", "Fire ten shots.", "Locked  ·  4 / 10"), screen.RowText(1));
+            Assert.Equal(("Ten shots", "Fire ten shots.", "Gesperrt  ·  4 / 10"), screen.RowText(1));
             Tap(host, screen.Close);
             Assert.False(screen.IsShowing);
 
