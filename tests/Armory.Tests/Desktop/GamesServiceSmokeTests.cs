@@ -65,7 +65,7 @@ public class GamesServiceSmokeTests
         File.WriteAllText(Path.Combine(work, name), script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", name,
-            "--camera-permission", "deny", "--games-player", "Smoke Tester" });
+            "--camera-permission", "deny", "--games-player", "Smoke Tester" }.Concat(DisplayProbe.NoAds));
         psi.WorkingDirectory = work;
         var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(120));
         Assert.False(timedOut, err);
