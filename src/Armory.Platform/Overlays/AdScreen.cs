@@ -40,7 +40,7 @@ internal sealed class AdScreen : ModalOverlay, IPlatformTicker
         OverlayCanvas.Label(badge.Transform, "Label", "Ad", Vector2.Zero, new Vector2(96, 52), OverlayStyle.Small, OverlayStyle.OnPrimary);
         OverlayCanvas.Label(r, "Advertiser", OverlayStyle.AppName + " · house advertisement", new Vector2(0, 500), new Vector2(1000, 40), OverlayStyle.Small, OverlayStyle.TextSecondary);
 
-        OverlayCanvas.Label(r, "Brand", OverlayStyle.AppName.ToUpperInvariant(), new Vector2(0, 330), new Vector2(1400, 150), 120, OverlayStyle.Primary).FontStyle = FontStyle.Bold;
+        OverlayCanvas.Label(r, "Brand", OverlayStyle.AppName.ToUpperInvariant(), new Vector2(0, 330), new Vector2(1400, 220), 120, OverlayStyle.Primary).FontStyle = FontStyle.Bold;
         _title = OverlayCanvas.Label(r, "Title", "", new Vector2(0, 200), new Vector2(1600, 80), OverlayStyle.Title + 8, OverlayStyle.Text);
         _title.FontStyle = FontStyle.Bold;
         _line = OverlayCanvas.Label(r, "Line", "", new Vector2(0, 130), new Vector2(1600, 60), OverlayStyle.Body, OverlayStyle.TextSecondary);
