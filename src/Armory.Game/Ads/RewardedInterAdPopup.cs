@@ -36,9 +36,17 @@ public sealed class RewardedInterAdPopup : EscapeBehaviour
 
     public string CounterText => _counterText != null ? _counterText.Value : "";
 
-    static string Local(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    // "Ad starts in 3...": the words by their key, the seconds left through a special result.
+    const string SECONDS_LEFT = "#rewarded_inter_seconds";
+    [NonCloned] int _secondsLeft;
 
-    static string Counter(string counterKey, int seconds) => string.Format("{0} {1}...", Local(counterKey), seconds);
+    void ShowCounter(string counterKey, int seconds)
+    {
+        if (_counterText == null) return;
+        _secondsLeft = seconds;
+        VellLocalizeMe.Substitute.RegisterSpecial(SECONDS_LEFT, () => _secondsLeft.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        LocalizedLabel.Template(_counterText, "{label} {seconds}...", ("{label}", counterKey), ("{seconds}", SECONDS_LEFT));
+    }
 
     public RewardedInterAdPopup Init(TextLocalizationKeys keys, int timeToShow)
     {
@@ -48,13 +56,13 @@ public sealed class RewardedInterAdPopup : EscapeBehaviour
             _defaultBaseY = _popupBase.AnchoredPosition.Y;
             _popupBase.AnchoredPosition = new Vector2(0f, HIDDEN_Y);
         }
-        if (_titleText != null) _titleText.Value = Local(keys.titleKey);
-        if (_contentText != null) _contentText.Value = Local(keys.contentKey);
-        if (_counterText != null) _counterText.Value = Counter(keys.counterKey, timeToShow);
+        if (_titleText != null) LocalizedLabel.Localize(_titleText, keys.titleKey);
+        if (_contentText != null) LocalizedLabel.Localize(_contentText, keys.contentKey);
+        ShowCounter(keys.counterKey, timeToShow);
         if (_cancelButton != null)
         {
             var label = UiFactory.LabelOf(_cancelButton);
-            if (label != null) label.Value = Local(keys.cancelKey);
+            if (label != null) LocalizedLabel.Localize(label, keys.cancelKey);
             _onCancel ??= _ => OnButtonCancelClicked();
             _cancelButton.ActionTap -= _onCancel;
             _cancelButton.ActionTap += _onCancel;
@@ -111,7 +119,7 @@ public sealed class RewardedInterAdPopup : EscapeBehaviour
     {
         for (int i = time; i > 0; i--)
         {
-            if (_counterText != null) _counterText.Value = Counter(counterKey, i);
+            ShowCounter(counterKey, i);
             yield return s_second;
         }
         Close(() => _onTimerComplete?.Invoke());

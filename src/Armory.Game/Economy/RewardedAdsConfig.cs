@@ -28,7 +28,7 @@ public sealed class RewardedAdsConfig
     static bool ShowNotice(string? key)
     {
         if (string.IsNullOrEmpty(key)) return false;
-        ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(key));
+        ToastMessage.Instance.ShowLocalized(key);
         return true;
     }
 }

@@ -19,6 +19,8 @@ public sealed partial class VellLocalizeMe : Behaviour
     /// <summary>The dictionary key, or the template when there are substitutes.</summary>
     public string code = "";
     public List<Substitute> substitutes = new();
+    /// <summary>Shows the text in capitals (titles written in capitals in every language).</summary>
+    public bool upperCase;
 
     [NonCloned] bool testedForTextComponent;
     [NonCloned] bool hasTextComponent;
@@ -38,6 +40,7 @@ public sealed partial class VellLocalizeMe : Behaviour
             for (int i = 0; i < substitutes.Count; i++) text = substitutes[i].Apply(textSource, text);
         }
         else text = Source(textSource).GetLocalText(code ?? "");
+        if (upperCase) text = text.ToUpperInvariant();
 
         if (!testedForTextComponent)
         {

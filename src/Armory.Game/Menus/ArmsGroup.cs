@@ -3,6 +3,7 @@ using Armory.Engine;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
 using Armory.Game.Localization;
+using Armory.Engine.UI;
 
 namespace Armory.Game.Menus;
 
@@ -40,16 +41,24 @@ public sealed class ArmsGroup : ShopGroup
         var entry = _currItemsList[index];
         _currentArmsType = entry.SkinType;
         GunViewManager.Instance?.ShowSelectedItem(entry);
-        if (itemName != null) itemName.Value = NameOf(entry.SkinType);
+        if (itemName != null) ShowName(itemName, entry.SkinType);
         UpdateView();
         if (strip != null) strip.Focus(index, false);
     }
 
-    static string NameOf(ArmsSkinType type)
+    // "Skin {0}" takes the skin's number through a special result, so the name comes through its component.
+    const string SKIN_NUMBER = "#arms_skin_number";
+
+    static void ShowName(Text label, ArmsSkinType type)
     {
-        var text = VellLocalizationManager.Instance;
-        if (type == ArmsSkinType.Default) return text.GetLocalText(DEFAULT_NAME_KEY);
-        return text.GetLocalText(SKIN_NAME_KEY).Replace("{0}", ((int)type).ToString(CultureInfo.InvariantCulture));
+        if (type == ArmsSkinType.Default)
+        {
+            LocalizedLabel.Localize(label, DEFAULT_NAME_KEY);
+            return;
+        }
+        var number = ((int)type).ToString(CultureInfo.InvariantCulture);
+        VellLocalizeMe.Substitute.RegisterSpecial(SKIN_NUMBER, () => number);
+        LocalizedLabel.Template(label, "{name}", ("{name}", SKIN_NAME_KEY), ("{0}", SKIN_NUMBER));
     }
 
     public override void UpdateView()

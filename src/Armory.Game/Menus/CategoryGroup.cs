@@ -46,8 +46,7 @@ public sealed class CategoryGroup : ShopGroup
         GunViewManager.Instance?.ShowSelectedItem(unit);
         if (itemName != null)
         {
-            var text = VellLocalizationManager.Instance.GetLocalText(WEAPON_NAME_PREFIX + unit.alias);
-            itemName.Value = string.IsNullOrEmpty(text) ? unit.name : text;
+            LocalizedLabel.LocalizeOr(itemName, WEAPON_NAME_PREFIX + unit.alias, unit.name);
         }
         UpdateView();
         if (strip != null) strip.Focus(index, false);

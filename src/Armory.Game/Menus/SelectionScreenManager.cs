@@ -38,6 +38,12 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     public Image? giftButtonImage;
     /// <summary>The countdown, or the "take_gift" text once the gift is ready.</summary>
     public Text? giftText;
+
+    /// <summary>The gift label while the countdown runs: the time left ("mm:ss") in bold.</summary>
+    public const string GIFT_CLOCK_TEMPLATE = "<b>{clock}</b>";
+    const string GIFT_CLOCK_CODE = "{clock}";
+    const string GIFT_CLOCK = "#gift_clock";
+    [NonCloned] Func<string>? _giftClock;
     /// <summary>Shown over the countdown while it runs.</summary>
     public GameObject? giftCaption;
     /// <summary>The name of the weapon in the preview.</summary>
@@ -147,8 +153,7 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
     {
         if (weaponName == null) return;
         var unit = WeaponData.Instance.GetItemByIndex(index);
-        var text = VellLocalizationManager.Instance.GetLocalText(WEAPON_NAME_PREFIX + unit.alias);
-        weaponName.Value = string.IsNullOrEmpty(text) ? unit.name : text;
+        LocalizedLabel.LocalizeOr(weaponName, WEAPON_NAME_PREFIX + unit.alias, unit.name);
     }
 
     /// <summary>To the play screen with the remembered weapon.</summary>
@@ -209,7 +214,12 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
         if (timer > 0)
         {
             ActivateGiftButton(false);
-            if (giftText != null) giftText.Value = GiftCountdown.ClockText(timer);
+            if (giftText != null)
+            {
+                // The time left, in bold, comes through the label's component as a special result.
+                VellLocalizeMe.Substitute.RegisterSpecial(GIFT_CLOCK, _giftClock ??= () => GiftCountdown.ClockText(TimerSec));
+                LocalizedLabel.Template(giftText, GIFT_CLOCK_TEMPLATE, (GIFT_CLOCK_CODE, GIFT_CLOCK));
+            }
             Countdown.CountEvent();
         }
         else if (!GiftManager.Instance.IsGiftReady) ActivateGiftButton(true);
@@ -227,7 +237,7 @@ public sealed class SelectionScreenManager : MainSceneScreen<SelectionScreenMana
         if (_giftButton != null && _giftButton.State != look) _giftButton.State = look;
         if (giftCaption != null && giftCaption.ActiveSelf == active) giftCaption.SetActive(!active);
         if (!active) return;
-        if (giftText != null) giftText.Value = VellLocalizationManager.Instance.GetLocalText(getGiftKey);
+        if (giftText != null) LocalizedLabel.Localize(giftText, getGiftKey);
         GiftManager.Instance.ActivateGift();
     }
 

@@ -109,7 +109,7 @@ public sealed class StartScreenManager : MainSceneScreen<StartScreenManager>
     /// <summary>A link the desktop could not open is said on the toast, not only in the log.</summary>
     static void OpenLink(string url)
     {
-        if (!Application.OpenURL(url)) ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(KEY_LINK_FAILED));
+        if (!Application.OpenURL(url)) ToastMessage.Instance.ShowLocalized(KEY_LINK_FAILED);
     }
 
     public void InitPolicy() => EnablePolicy(true);

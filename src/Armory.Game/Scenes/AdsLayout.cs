@@ -51,7 +51,7 @@ public static class AdsLayout
         return ads;
     }
 
-    static string Local(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string Local(string key) => LayoutTexts.T(key);
 
     /// <summary>A full-screen dim that takes every press, with a centred panel.</summary>
     static (RectTransform Root, Image Panel) Modal(Transform parent, string name, Vector2 size)

@@ -74,6 +74,6 @@ public static class BootScene
             bar.RaycastTarget = false;
         }
         SceneKit.Label(parent, "Title", "ARMORY", new Vector2(0, 10), new Vector2(1200, 140), 96, SceneKit.TextBody);
-        SceneKit.Label(parent, "Subtitle", VellLocalizationManager.Instance.GetLocalText(StartScreenLayout.KEY_TAGLINE).ToUpperInvariant(), new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
+        SceneKit.Label(parent, "Subtitle", LayoutTexts.Upper(StartScreenLayout.KEY_TAGLINE), new Vector2(0, -80), new Vector2(1200, 50), 32, SceneKit.TextSecondary);
     }
 }

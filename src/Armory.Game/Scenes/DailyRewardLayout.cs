@@ -25,7 +25,7 @@ public static class DailyRewardLayout
     static readonly Vector2 CellSize = new(170f, 250f);
     const float CELL_SPACING = 24f;
 
-    static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string T(string key) => LayoutTexts.T(key);
 
     public static DailyRewardManager Build(ConfettiEffect confetti)
     {

@@ -21,9 +21,9 @@ public static class GameSetup
         PlatformTexts.Use(static key => VellLocalizationManager.Instance.FindLocalText(key));
         SoundLibrary.Register();
         FiringModelTemplates.RegisterAll();
-        SceneManager.Register(SceneIndices.BOOT_SCENE, "Boot", BootScene.Build);
-        SceneManager.Register(SceneIndices.LOADING_SCENE, "Loading", LoadingScene.Build);
-        SceneManager.Register(SceneIndices.MAIN_SCENE, "Main", MainScene.Build);
+        SceneManager.Register(SceneIndices.BOOT_SCENE, "Boot", Localized(BootScene.Build));
+        SceneManager.Register(SceneIndices.LOADING_SCENE, "Loading", Localized(LoadingScene.Build));
+        SceneManager.Register(SceneIndices.MAIN_SCENE, "Main", Localized(MainScene.Build));
     }
 
     /// <summary>Engine options for a run of the game starting in the boot scene.</summary>
@@ -35,4 +35,11 @@ public static class GameSetup
         o.FirstScene = SceneIndices.BOOT_SCENE;
         return o;
     }
+
+    // Every label a layout made from a translation gets its localization component once the scene is built.
+    static Action<Scene> Localized(Action<Scene> build) => scene =>
+    {
+        build(scene);
+        Armory.Game.Localization.LayoutTexts.Bind(scene);
+    };
 }

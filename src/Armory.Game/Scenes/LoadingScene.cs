@@ -16,7 +16,7 @@ public static class LoadingScene
         SceneKit.Backdrop(canvas.Transform);
         BootScene.Logo(canvas.Transform);
         var slider = SceneKit.ProgressBar(canvas.Transform, "Loading Slider", new Vector2(0, -300), new Vector2(900, 36));
-        SceneKit.Label(canvas.Transform, "Loading Label", VellLocalizationManager.Instance.GetLocalText("loading"), new Vector2(0, -250), new Vector2(600, 40), 24, SceneKit.TextSecondary);
+        SceneKit.Label(canvas.Transform, "Loading Label", LayoutTexts.T("loading"), new Vector2(0, -250), new Vector2(600, 40), 24, SceneKit.TextSecondary);
         var loading = new GameObject("Loading").AddComponent<LoadingSceneBehaviour>();
         loading._loadingSlider = slider;
         loading._nextSceneIndex = SceneIndices.MAIN_SCENE;

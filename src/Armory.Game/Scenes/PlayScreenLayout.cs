@@ -211,7 +211,7 @@ public static class PlayScreenLayout
         return manager;
     }
 
-    static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string T(string key) => LayoutTexts.T(key);
 
     /// <summary>A positioned slot holding the rectangle the show animation moves; at rest the rectangle fills its slot.</summary>
     static RectTransform Slide(Transform parent, string name, Vector2 anchor, Vector2 at, Vector2 size)

@@ -30,6 +30,8 @@ public static class SelectionScreenLayout
     public const string KEY_SHOP = "shop";
     public const string KEY_LEADERBOARD = "leaderboard";
     public const string KEY_GIFT_IN = "gift_ready_in";
+    /// <summary>The caption over the counting gift, in italics.</summary>
+    public const string GIFT_CAPTION_TEMPLATE = "<i>{in}</i>";
     public const string KEY_BACK = "back";
 
     /// <summary>The preview is staged far below the world the play screen uses, so no other camera meets it.</summary>
@@ -58,7 +60,7 @@ public static class SelectionScreenLayout
         SelectionScreen(screens, preview, slot);
     }
 
-    static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string T(string key) => LayoutTexts.T(key);
 
     // --- services ---
 
@@ -234,7 +236,8 @@ public static class SelectionScreenLayout
         var label = UiFactory.LabelOf(gift);
         if (label != null) label.FontStyle = FontStyle.Bold;
 
-        caption = UiFactory.Label(parent, "GiftCaption", T(KEY_GIFT_IN), new Vector2(size.X, 36f), UiTheme.SMALL_SIZE, UiTheme.TextSecondary, bestFit: true);
+        caption = UiFactory.Label(parent, "GiftCaption", "", new Vector2(size.X, 36f), UiTheme.SMALL_SIZE, UiTheme.TextSecondary, bestFit: true);
+        LocalizedLabel.Template(caption, GIFT_CAPTION_TEMPLATE, ("{in}", KEY_GIFT_IN));
         var crt = caption.RectTransform;
         crt.AnchorMin = crt.AnchorMax = TopLeft;
         // Above the countdown, so the two read "Gift in" then the time.

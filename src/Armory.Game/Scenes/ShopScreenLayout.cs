@@ -46,7 +46,7 @@ public static class ShopScreenLayout
     static readonly Vector2 TopRight = new(1f, 1f);
     static readonly Vector2 Top = new(0.5f, 1f);
 
-    static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string T(string key) => LayoutTexts.T(key);
 
     /// <summary>Builds the shop under the main scene's screen root, sharing the selection screen's preview slot.</summary>
     public static ShopScreenManager Build(Scene scene, WeaponSkinManager weaponSkins, ArmsSkinManager armsSkins, ConfettiEffect confetti)

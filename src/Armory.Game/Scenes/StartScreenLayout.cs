@@ -49,7 +49,7 @@ public static class StartScreenLayout
         StartScreen(screens);
     }
 
-    static string T(string key) => VellLocalizationManager.Instance.GetLocalText(key);
+    static string T(string key) => LayoutTexts.T(key);
 
     // --- curtain ---
 
@@ -158,7 +158,7 @@ public static class StartScreenLayout
         // The upper part (the word and its line) slides; its resting place is x = 0 inside its slot.
         var slot = UIBuilder.CreateRect(logo, "TitleSlot", new Vector2(0f, 0.5f), new Vector2(0f, 0.5f), new Vector2(240f, 0f), new Vector2(620f, 280f), new Vector2(0f, 0.5f));
         var top = UIBuilder.CreateRect(slot, "LogoTop", Vector2.Zero, Vector2.One, Vector2.Zero, Vector2.Zero);
-        var title = UiFactory.Label(top, "Title", T(KEY_TITLE).ToUpperInvariant(), new Vector2(620f, 170f), 150, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bestFit: true);
+        var title = UiFactory.Label(top, "Title", LayoutTexts.Upper(KEY_TITLE), new Vector2(620f, 170f), 150, UiTheme.TextPrimary, TextAnchor.MiddleLeft, bestFit: true);
         title.FontStyle = FontStyle.Bold;
         title.RectTransform.AnchoredPosition = new Vector2(0f, 36f);
         var line = UiFactory.Panel(top, "Underline", new Vector2(560f, 10f), UiTheme.Amber, UiTheme.SMALL_CORNER_RADIUS);
@@ -167,7 +167,7 @@ public static class StartScreenLayout
         lrt.AnchorMin = lrt.AnchorMax = new Vector2(0f, 0.5f);
         lrt.Pivot = new Vector2(0f, 0.5f);
         lrt.AnchoredPosition = new Vector2(6f, -56f);
-        var tagline = UiFactory.Label(top, "Tagline", T(KEY_TAGLINE).ToUpperInvariant(), new Vector2(620f, 48f), UiTheme.BODY_SIZE, UiTheme.TextSecondary, TextAnchor.MiddleLeft, bestFit: true);
+        var tagline = UiFactory.Label(top, "Tagline", LayoutTexts.Upper(KEY_TAGLINE), new Vector2(620f, 48f), UiTheme.BODY_SIZE, UiTheme.TextSecondary, TextAnchor.MiddleLeft, bestFit: true);
         tagline.RectTransform.AnchoredPosition = new Vector2(6f, -102f);
         tweens.logoTop = top;
 

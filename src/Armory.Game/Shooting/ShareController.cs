@@ -138,7 +138,7 @@ public sealed class ShareController : Behaviour
             capture.ShowVideoCaptureOverlay();
             return;
         }
-        ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(KEY_NO_VIDEO));
+        ToastMessage.Instance.ShowLocalized(KEY_NO_VIDEO);
     }
 
     /// <summary>Takes the photo; a second press before the first is captured changes nothing.</summary>

@@ -233,7 +233,7 @@ public sealed class GamesServiceSocial : Behaviour, ISocial, IVideoCapture
         });
     }
 
-    static void NoVideo() => ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(KEY_NO_VIDEO));
+    static void NoVideo() => ToastMessage.Instance.ShowLocalized(KEY_NO_VIDEO);
 
     void OnOverlayState(VideoCaptureOverlayState state)
     {

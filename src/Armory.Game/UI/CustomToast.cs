@@ -21,6 +21,13 @@ public sealed class CustomToast : Behaviour
         if (canvasGroup != null) canvasGroup.Alpha = 0f;
     }
 
+    /// <summary>Shows the translation of <paramref name="key"/>, put into the label by its localization component.</summary>
+    public void ShowLocalized(string key)
+    {
+        if (text == null) return;
+        Show(Localization.LocalizedLabel.Localize(text, key).Shown ?? "");
+    }
+
     public void Show(string message)
     {
         Tween.KillTweensOf(this);

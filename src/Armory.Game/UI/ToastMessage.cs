@@ -28,6 +28,13 @@ public sealed class ToastMessage : Behaviour
     protected override void Awake() => GameObjectExtensions.DontDestroyOnLoad(GameObject, true);
 
     /// <summary>Shows the message on the interface's toast; nothing when the loaded scenes have none.</summary>
+    /// <summary>The game's toast with the translation of a dictionary key.</summary>
+    public void ShowLocalized(string key)
+    {
+        var toast = CustomToastInstance;
+        if (toast != null) toast.ShowLocalized(key);
+    }
+
     public void ShowCustom(string message)
     {
         var toast = CustomToastInstance;

@@ -9,9 +9,9 @@ public class GameSmokeTests
 {
     static string GameDll => Path.Combine(AppContext.BaseDirectory, "Armory.dll");
 
-    static (byte[] Rgba, int Width, int Height) Shot(string file) => PngCodec.Decode(File.ReadAllBytes(file));
+    internal static (byte[] Rgba, int Width, int Height) Shot(string file) => PngCodec.Decode(File.ReadAllBytes(file));
 
-    static (int exit, string err) RunGame(string dataDir, string script, string workDir, params string[] extra)
+    internal static (int exit, string err) RunGame(string dataDir, string script, string workDir, params string[] extra)
     {
         var scriptFile = Path.Combine(workDir, "script-" + Guid.NewGuid().ToString("N") + ".txt");
         File.WriteAllText(scriptFile, script);

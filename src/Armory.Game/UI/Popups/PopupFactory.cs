@@ -79,10 +79,10 @@ public static class PopupFactory
             prt.AnchoredPosition = Vector2.Zero;
             top = BADGE_SIZE * 0.5f;
         }
-        var texts = VellLocalizationManager.Instance;
         if (titleKey is not null)
         {
-            var title = UiFactory.Title(panel, TITLE_NAME, texts.GetLocalText(titleKey), new Vector2(s.X - UiTheme.PADDING * 4f, TITLE_HEIGHT));
+            var title = UiFactory.Title(panel, TITLE_NAME, "", new Vector2(s.X - UiTheme.PADDING * 4f, TITLE_HEIGHT));
+            LocalizedLabel.Localize(title, titleKey);
             var trt = title.RectTransform;
             trt.AnchorMin = trt.AnchorMax = Top;
             trt.AnchoredPosition = new Vector2(0f, -top - TITLE_HEIGHT * 0.5f);
@@ -113,9 +113,8 @@ public static class PopupFactory
     {
         var view = Window<PopupYesNo>(parent, name, titleKey, messageKey, replaceCodes, motion, badge);
         var panel = view.animation!.Transform;
-        var texts = VellLocalizationManager.Instance;
-        view.btnYes = BottomButton(UiFactory.PrimaryButton(panel, YES_NAME, texts.GetLocalText(yesKey), yesIcon), 1f);
-        view.btnNo = BottomButton(UiFactory.SecondaryButton(panel, NO_NAME, texts.GetLocalText(noKey)), -1f);
+        view.btnYes = BottomButton(Labelled(UiFactory.PrimaryButton(panel, YES_NAME, "", yesIcon), yesKey), 1f);
+        view.btnNo = BottomButton(Labelled(UiFactory.SecondaryButton(panel, NO_NAME, ""), noKey), -1f);
         view.animation.escapeReaction = EscapeBehaviour.EscapeReaction.Custom;
         view.animation.escapeCustomEvent.AddListener(view.Decline);
         return view;
@@ -136,5 +135,13 @@ public static class PopupFactory
         img.PreserveAspect = true;
         img.RaycastTarget = false;
         return img;
+    }
+
+    /// <summary>A button whose label is translated by its localization component.</summary>
+    static FlatButton Labelled(FlatButton button, string key)
+    {
+        var label = UiFactory.LabelOf(button);
+        if (label != null) LocalizedLabel.Localize(label, key);
+        return button;
     }
 }

@@ -79,19 +79,37 @@ public class PopupView : Behaviour
         var codes = replaceCodes;
         int count = codes?.Count ?? 0;
         if (values.Length != count) throw new ArgumentOutOfRangeException(null, WRONG_REPLACEMENT_MESSAGE);
+        if (msgText == null)
+        {
+            VellTextSource source = localizationSource != null ? localizationSource : VellLocalizationManager.Instance;
+            var plain = source.GetLocalText(localeKeyMsg ?? "").Replace(LINE_BREAK_CODE, "\n", StringComparison.Ordinal);
+            for (int i = 0; i < count; i++)
+                if (!string.IsNullOrEmpty(codes![i])) plain = plain.Replace(codes[i], values[i] ?? "", StringComparison.Ordinal);
+            return plain;
+        }
 
-        VellTextSource source = localizationSource != null ? localizationSource : VellLocalizationManager.Instance;
-        var text = source.GetLocalText(localeKeyMsg ?? "");
-        text = text.Replace(LINE_BREAK_CODE, "\n", StringComparison.Ordinal);
-        // In order, so a value holding a later code is replaced again by that later step.
+        // The message element's localization component builds it: the key's text, its line breaks, then each
+        // value in order (so a value holding a later code is replaced again by that later step). The values are
+        // this popup's own special results, so the component gives the same message whenever it runs again.
+        _messageId ??= "#popup" + System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this).ToString(System.Globalization.CultureInfo.InvariantCulture) + "_";
+        var subs = new (string Code, string Result)[count + 2];
+        subs[0] = (MESSAGE_CODE, localeKeyMsg ?? "");
+        VellLocalizeMe.Substitute.RegisterSpecial(_messageId + "br", s_lineBreak);
+        subs[1] = (LINE_BREAK_CODE, _messageId + "br");
         for (int i = 0; i < count; i++)
         {
-            var code = codes![i];
-            if (string.IsNullOrEmpty(code)) continue;
-            text = text.Replace(code, values[i] ?? "", StringComparison.Ordinal);
+            var value = values[i] ?? "";
+            var name = _messageId + i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            VellLocalizeMe.Substitute.RegisterSpecial(name, () => value);
+            subs[i + 2] = (codes![i] ?? "", name);
         }
-        return text;
+        LocalizedLabel.Template(msgText, localizationSource, MESSAGE_CODE, subs);
+        return msgText.Value;
     }
+
+    const string MESSAGE_CODE = "{message}";
+    static readonly Func<string> s_lineBreak = () => "\n";
+    [NonCloned] string? _messageId;
 
     /// <summary>Hides the popup with no callbacks.</summary>
     public void Hide() => Hide(null, null);

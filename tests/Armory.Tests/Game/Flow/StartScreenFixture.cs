@@ -19,7 +19,7 @@ internal sealed class StartScreenRun : IDisposable
     public readonly List<InterstitialType> Requests = new();
     readonly float? _loadingOverride;
 
-    public StartScreenRun(string dataDir, bool dailyRewardTaken = true)
+    public StartScreenRun(string dataDir, bool dailyRewardTaken = true, SystemLanguage language = SystemLanguage.English)
     {
         _loadingOverride = GameSetup.MinLoadingTimeOverride;
         GameSetup.MinLoadingTimeOverride = 0f;
@@ -29,6 +29,7 @@ internal sealed class StartScreenRun : IDisposable
             DataPath = dataDir,
             Setup = GameSetup.Register,
             FirstScene = SceneIndices.LOADING_SCENE,
+            Language = language,
         }) { FixedDelta = NavFixture.DT };
         ScreenAds.Requested += Requests.Add;
         // The calendar panel would cover the screens; its own tests open it.

@@ -77,9 +77,9 @@ public sealed class AsyncUtilityTests
         bool after = false;
         Run(() => { }, AbortionCase.Never, () => throw new InvalidOperationException("callback broke"));
         Run(() => { }, AbortionCase.Never, () => after = true);
-        WaitFor(host, () => after, "the next completion");
+        // The two pieces of work finish in either order; the broken callback is logged and the other still runs.
+        WaitFor(host, () => after && log.Contains("callback broke"), "both completions");
         host.Step(3);
-        Assert.True(log.Contains("callback broke"));
         Assert.True(host.IsRunning);
     }
 

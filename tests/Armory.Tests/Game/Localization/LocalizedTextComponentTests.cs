@@ -139,3 +139,92 @@ public sealed class LocalizedTextComponentTests
         Assert.Equal("kept", basic.Value);
     }
 }
+
+[Collection("Engine")]
+public sealed class ScreenTextsTests
+{
+    static IEnumerable<Text> AllTexts()
+    {
+        for (int i = 0; i < SceneManager.SceneCount; i++)
+            foreach (var root in SceneManager.GetSceneAt(i).GetRootGameObjects())
+                foreach (var t in root.GetComponentsInChildren<Text>(true)) yield return t;
+        foreach (var root in EngineObject.FindObjectsByType<Transform>(true).Where(t => t.Parent == null && t.GameObject.Scene.Name == "DontDestroyOnLoad"))
+            foreach (var t in root.GetComponentsInChildren<Text>(true)) yield return t;
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English)]
+    [InlineData(SystemLanguage.Russian)]
+    public void Every_translated_text_of_the_main_scene_comes_through_a_localization_component(SystemLanguage language)
+    {
+        using var run = new Armory.Tests.Game.Flow.StartScreenRun(Armory.Tests.Game.Flow.NavFixture.TempDir("texts"), language: language).ReachStartScreen();
+        run.PlayToSelection();
+        var texts = VellLocalizationManager.Instance;
+        var translations = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < texts.KeysTotal; i++)
+        {
+            var t = texts.GetLocalText(i);
+            if (t.Length > 1) { translations.Add(t); translations.Add(t.ToUpperInvariant()); }
+        }
+
+        var all = AllTexts().ToList();
+        var bare = all.Where(t => translations.Contains(t.Value) && t.GetComponent<VellLocalizeMe>() == null).Select(t => t.GameObject.Name + ": " + t.Value).ToList();
+        Assert.True(bare.Count == 0, "texts without their component: " + string.Join("; ", bare));
+
+        // Each component's key (or template) gives what its element shows.
+        var localized = all.Select(t => (Text: t, Me: t.GetComponent<VellLocalizeMe>())).Where(p => p.Me != null).ToList();
+        Assert.True(localized.Count > 30, "only " + localized.Count + " localized texts");
+        foreach (var (text, me) in localized.Where(p => p.Me!.substitutes.Count == 0 && p.Text.Value.Length > 0))
+        {
+            var expected = texts.GetLocalText(me!.code);
+            Assert.Equal(me.upperCase ? expected.ToUpperInvariant() : expected, text.Value);
+        }
+        var play = GameObject.Find("PlayButton")!.GetComponentsInChildren<Text>(true).Single(t => t.GetComponent<VellLocalizeMe>() != null);
+        Assert.Equal(language == SystemLanguage.Russian ? "Играть" : "Play", play.VisibleText);
+    }
+
+    [Fact]
+    public void A_popup_message_keeps_its_values_once_its_component_starts_with_the_popup()
+    {
+        using var run = new Armory.Tests.Game.Flow.StartScreenRun(Armory.Tests.Game.Flow.NavFixture.TempDir("popup")).ReachStartScreen();
+        Armory.Game.Economy.MoneyManager.Instance.OfferRewardedAds();
+        run.Host.Step(40);
+        var popup = Armory.Game.Economy.RewardAdsScreens.Instance.caseSettings.Single(c => c!.id == Armory.Game.Economy.AdsCase.MoreCoins)!.popup!;
+        var message = popup.msgText!;
+        Assert.True(message.GameObject.ActiveInHierarchy);
+        Assert.NotNull(message.GetComponent<VellLocalizeMe>());
+        int coins = Armory.Game.Catalogue.BalanceData.Instance.coinsForRewardedVideo;
+        Assert.Equal("Watch a video to get " + coins + " coins?", message.VisibleText);
+    }
+
+    [Fact]
+    public void A_layout_text_is_bound_to_the_key_it_came_from_and_an_ambiguous_copy_to_none()
+    {
+        using var host = LocalizationFixture.Host();
+        VellLocalizationManager.Instance.resource = LocalizationFixture.Register("""
+            <Localization>
+              <header EN="" />
+              <ok EN="OK" />
+              <fine EN="OK" />
+              <play EN="Play" />
+            </Localization>
+            """);
+        VellLocalizationManager.Instance.Init(true);
+        var canvas = UIBuilder.CreateCanvas("Canvas");
+        var ok = UIBuilder.CreateText(canvas.Transform, "ok", LayoutTexts.T("ok"), new System.Numerics.Vector2(100, 40));
+        var fine = UIBuilder.CreateText(canvas.Transform, "fine", LayoutTexts.T("fine"), new System.Numerics.Vector2(100, 40));
+        var copy = UIBuilder.CreateText(canvas.Transform, "copy", new string("OK".ToCharArray()), new System.Numerics.Vector2(100, 40));
+        var play = UIBuilder.CreateText(canvas.Transform, "play", new string(LayoutTexts.Upper("play").ToCharArray()), new System.Numerics.Vector2(100, 40));
+        var other = UIBuilder.CreateText(canvas.Transform, "other", "Score", new System.Numerics.Vector2(100, 40));
+
+        Assert.Equal(3, LayoutTexts.Bind(canvas.Transform));
+        Assert.Equal("ok", ok.GetComponent<VellLocalizeMe>()!.code);
+        Assert.Equal("fine", fine.GetComponent<VellLocalizeMe>()!.code);
+        Assert.Null(copy.GetComponent<VellLocalizeMe>());
+        Assert.Null(other.GetComponent<VellLocalizeMe>());
+        var me = play.GetComponent<VellLocalizeMe>()!;
+        Assert.Equal(("play", true), (me.code, me.upperCase));
+        host.Step();
+        Assert.Equal("PLAY", play.Value);
+    }
+}

@@ -53,7 +53,7 @@ internal sealed class SelectionRun : IDisposable
     public GameObject Content => Tweens.screenRoot!;
     public StartScreenTweens StartTweens => (StartScreenTweens)StartScreenManager.Instance!.screenTweens!;
     public FlatButton Gift => Tweens.giftButton!;
-    public string GiftLabel => Manager.giftText!.Value;
+    public string GiftLabel => Manager.giftText!.VisibleText;
     public bool GiftTakesTouches => Manager.giftButtonImage!.RaycastTarget;
     public FakeNotificationService Notifications => (FakeNotificationService)PlatformServices.Notifications;
     public FakeReviewService Review => (FakeReviewService)PlatformServices.Review;
