@@ -85,8 +85,6 @@ public static class ShopScreenLayout
         ((RectTransform)manager.prevItemButton.Transform).AnchoredPosition = new Vector2(-PreviewSize.X * 0.5f - 80f, PREVIEW_Y);
         manager.nextItemButton = UiFactory.IconButton(content, "NextItemButton", UiIcon.ArrowRight, UiButtonStyle.Neutral, 110f);
         ((RectTransform)manager.nextItemButton.Transform).AnchoredPosition = new Vector2(PreviewSize.X * 0.5f + 80f, PREVIEW_Y);
-        // The keyboard starts by stepping through the list.
-        manager.nextItemButton.GameObject.AddComponent<FocusDefault>();
 
         manager.weaponButton = ModeButton(content, "WeaponModeButton", T(KEY_WEAPONS), UiIcon.Crosshair, 90f, (int)PanelMod.Weapon);
         manager.skinButton = ModeButton(content, "SkinModeButton", T(KEY_SKINS), UiIcon.Star, -40f, (int)PanelMod.WeaponSkin);
