@@ -5,16 +5,17 @@ namespace Armory.Desktop.Backend;
 
 /// <summary>
 /// The surface shader for meshes: material colour × vertex colour × main texture (with the material's
-/// scale and offset), lit per vertex by the ambient light plus up to <see cref="MaxLights"/> directional
+/// scale and offset), lit per pixel by the ambient light plus up to <see cref="MaxLights"/> directional
 /// and point lights with the engine's formula: radiance × max(0, N·L) × attenuation, attenuation 1 for
-/// directional lights and (1 − d / range)² for point lights.
+/// directional lights and (1 − d / range)² for point lights; plus the material's specular highlight.
 /// </summary>
 public sealed class LitShader : IDisposable
 {
     public const int MaxLights = 8;
 
-    // Lit per vertex, as the engine's CPU picture is: cheap on a software rasteriser, and the meshes are
-    // low-poly with flat faces, where per-pixel lighting would look the same under directional light.
+    // Lit per pixel: the weapon's flat faces catch a highlight that moves over them as it turns, and
+    // the muzzle flash's point light shows as a pool of light rather than a tint of whole faces. Unlit
+    // surfaces (the range, whose light is baked into its vertex colours) skip all of it.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -26,41 +27,18 @@ public sealed class LitShader : IDisposable
         uniform mat4 matNormal;
         uniform vec4 uvTransform;
         uniform int flipV;
-        uniform vec3 ambient;
-        uniform int unlit;
-        uniform int lightCount;
-        uniform vec4 lightVector[8];   // xyz: direction towards a directional light, or a point light's position; w: 0 directional, 1 point
-        uniform vec4 lightRadiance[8]; // rgb: colour x intensity; w: range of a point light
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
         void main() {
             vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             // Render textures keep their bottom row first; mesh coordinates start at the top.
             if (flipV == 1) uv.y = 1.0 - uv.y;
             fragTexCoord = uv;
-            vec3 light = vec3(1.0);
-            if (unlit == 0) {
-                vec3 p = vec3(matModel * vec4(vertexPosition, 1.0));
-                vec3 n = vec3(matNormal * vec4(vertexNormal, 0.0));
-                float len = length(n);
-                n = len > 1e-6 ? n / len : vec3(0.0, 1.0, 0.0);
-                light = ambient;
-                for (int i = 0; i < lightCount; i++) {
-                    if (lightVector[i].w < 0.5) {
-                        light += lightRadiance[i].rgb * max(0.0, dot(n, lightVector[i].xyz));
-                    } else {
-                        vec3 d = lightVector[i].xyz - p;
-                        float dist = length(d);
-                        float range = lightRadiance[i].w;
-                        if (dist < range && range > 0.0) {
-                            float att = 1.0 - dist / range;
-                            float lambert = dist > 1e-6 ? max(0.0, dot(n, d / dist)) : 1.0;
-                            light += lightRadiance[i].rgb * lambert * att * att;
-                        }
-                    }
-                }
-            }
-            fragColor = vec4(vertexColor.rgb * light, vertexColor.a);
+            fragColor = vertexColor;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -69,15 +47,52 @@ public sealed class LitShader : IDisposable
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
+        in vec3 fragPosition;
+        in vec3 fragNormal;
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
+        uniform vec3 ambient;
+        uniform int unlit;
+        uniform vec3 viewPos;
+        uniform vec2 specular;          // x: strength of the highlight, y: its sharpness (Blinn-Phong exponent)
+        uniform int lightCount;
+        uniform vec4 lightVector[8];   // xyz: direction towards a directional light, or a point light's position; w: 0 directional, 1 point
+        uniform vec4 lightRadiance[8]; // rgb: colour x intensity; w: range of a point light
         out vec4 finalColor;
         void main() {
-            finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+            if (unlit == 1) { finalColor = base; return; }
+            float len = length(fragNormal);
+            vec3 n = len > 1e-6 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 light = ambient;
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < lightCount; i++) {
+                vec3 l;
+                vec3 r = lightRadiance[i].rgb;
+                if (lightVector[i].w < 0.5) {
+                    l = lightVector[i].xyz;
+                } else {
+                    vec3 d = lightVector[i].xyz - fragPosition;
+                    float dist = length(d);
+                    float range = lightRadiance[i].w;
+                    if (dist >= range || range <= 0.0) continue;
+                    float att = 1.0 - dist / range;
+                    r *= att * att;
+                    l = dist > 1e-6 ? d / dist : n;
+                }
+                float lambert = max(0.0, dot(n, l));
+                light += r * lambert;
+                if (lambert > 0.0 && specular.x > 0.0) {
+                    vec3 h = normalize(l + v);
+                    shine += r * (specular.x * pow(max(0.0, dot(n, h)), specular.y));
+                }
+            }
+            finalColor = vec4(base.rgb * light + shine, base.a);
         }
         """;
 
-    readonly int _uvTransform, _flipV, _ambient, _unlit, _lightCount, _lightVector, _lightRadiance;
+    readonly int _uvTransform, _flipV, _ambient, _unlit, _lightCount, _lightVector, _lightRadiance, _viewPos, _specular;
     readonly Vector4[] _vectors = new Vector4[MaxLights];
     readonly Vector4[] _radiance = new Vector4[MaxLights];
 
@@ -98,13 +113,16 @@ public sealed class LitShader : IDisposable
         _lightCount = Shader.Location("lightCount");
         _lightVector = Shader.Location("lightVector");
         _lightRadiance = Shader.Location("lightRadiance");
+        _viewPos = Shader.Location("viewPos");
+        _specular = Shader.Location("specular");
     }
 
     public NativeShader Shader { get; }
 
     /// <summary>Sets the ambient light and the lights (the first <see cref="MaxLights"/> enabled ones) for a camera's draw.</summary>
-    public void SetLights(Vector3 ambient, IReadOnlyList<Armory.Engine.Rendering.Light> lights)
+    public void SetLights(Vector3 ambient, IReadOnlyList<Armory.Engine.Rendering.Light> lights, Vector3 eye)
     {
+        Shader.Set(_viewPos, eye);
         int n = 0;
         for (int i = 0; i < lights.Count && n < MaxLights; i++)
         {
@@ -133,9 +151,10 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Per-draw surface settings: texture scale and offset, whether the texture is a render target, lighting off.</summary>
-    public void SetSurface(Vector2 scale, Vector2 offset, bool flipV, bool unlit)
+    /// <summary>Per-draw surface settings: texture scale and offset, whether the texture is a render target, lighting off, the highlight.</summary>
+    public void SetSurface(Vector2 scale, Vector2 offset, bool flipV, bool unlit, float specular = 0f, float shininess = 32f)
     {
+        Shader.Set(_specular, new Vector2(specular, MathF.Max(1f, shininess)));
         Shader.Set(_uvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         Shader.SetInt(_flipV, flipV ? 1 : 0);
         Shader.SetInt(_unlit, unlit ? 1 : 0);

@@ -62,7 +62,7 @@ public sealed class SceneDrawer : IDisposable
         Blending.Normal();
 
         var ambient = RenderSettings.AmbientLight;
-        _lit.SetLights(new Vector3(ambient.R, ambient.G, ambient.B), system.Lights);
+        _lit.SetLights(new Vector3(ambient.R, ambient.G, ambient.B), system.Lights, camera.Transform.Position);
 
         LastMeshCount = 0;
         int blended = 0;
@@ -125,7 +125,7 @@ public sealed class SceneDrawer : IDisposable
         }
         var color = mat?.Color ?? EngineColor.White;
         bool unlit = mat is null || mat.Unlit || !native.HasNormals;
-        _lit.SetSurface(mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero, flip, unlit);
+        _lit.SetSurface(mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero, flip, unlit, mat?.Specular ?? 0f, mat?.Shininess ?? 32f);
         _material.SetDiffuse(tex, ToColor(color));
         Raylib.DrawMesh(native.Mesh, _material.Material, Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix));
         LastMeshCount++;

@@ -28,6 +28,12 @@ public sealed class Material : EngineObject
     public Vector2 MainTextureScale { get; set; } = Vector2.One;
     public Vector2 MainTextureOffset { get; set; } = Vector2.Zero;
 
+    /// <summary>Strength of the highlight the lights leave on the surface (0: matte, about 1: polished metal).</summary>
+    public float Specular { get; set; }
+
+    /// <summary>How tight the highlight is: low for a broad sheen, high for a small sharp glint.</summary>
+    public float Shininess { get; set; } = 32f;
+
     /// <summary>Drawn in its own colour, without lights or ambient.</summary>
     public bool Unlit { get; set; }
 
@@ -44,6 +50,8 @@ public sealed class Material : EngineObject
         MainTextureScale = source.MainTextureScale;
         MainTextureOffset = source.MainTextureOffset;
         Unlit = source.Unlit;
+        Specular = source.Specular;
+        Shininess = source.Shininess;
         Transparent = source.Transparent;
         Additive = source.Additive;
     }

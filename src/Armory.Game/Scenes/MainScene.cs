@@ -23,6 +23,8 @@ public static class MainScene
         // The weapon in hand is lit from above right, with a cool fill from the left.
         SceneKit.DirectionalLight("Key Light", new Vector3(-0.35f, -0.75f, 0.55f), Color.FromHex("#FFF4E6"), 1.05f);
         SceneKit.DirectionalLight("Fill Light", new Vector3(0.7f, -0.2f, 0.45f), Color.FromHex("#A9C7E8"), 0.35f);
+        // The range's lights ahead and overhead: they leave the highlight along the weapon's top.
+        SceneKit.DirectionalLight("Top Light", new Vector3(0f, -0.8f, -0.6f), Color.FromHex("#FFE9CC"), 0.45f);
         var canvas = SceneKit.Canvas("Main Canvas");
         SceneKit.Backdrop(canvas.Transform);
         UIBuilder.CreatePanel(canvas.Transform, SCREEN_ROOT, Vector2.Zero, Vector2.One);

@@ -37,8 +37,104 @@ internal static class ModelKit
         return t;
     }
 
+    /// <summary>A box with its edges and corners chamfered, so they catch the light as worn edges do.</summary>
     public static Transform Box(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
-        => Part(parent, name, MeshFactory.Box(size), material, position, MathUtil.FromEuler(euler));
+        => Part(parent, name, ChamferBox(size), material, position, MathUtil.FromEuler(euler));
+
+    static readonly Dictionary<Vector3, Mesh> s_chamfered = new();
+
+    /// <summary>
+    /// A box whose twelve edges are cut by a bevel of about a fifth of its thinnest side (at most 4 mm),
+    /// with a flat face per side, per edge and per corner. Each side shows the whole texture, as a plain
+    /// box's does.
+    /// </summary>
+    public static Mesh ChamferBox(Vector3 size)
+    {
+        if (s_chamfered.TryGetValue(size, out var cached) && !cached.IsDestroyed) return cached;
+        if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) return MeshFactory.Box(size);
+        var h = size * 0.5f;
+        float b = MathF.Min(MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f, 0.004f);
+        var v = new List<Vector3>();
+        var n = new List<Vector3>();
+        var uv = new List<Vector2>();
+        var t = new List<int>();
+        // The corner of side `axis` (0 X, 1 Y, 2 Z) nearest the box corner of signs s: on that side, pulled in from the other two.
+        Vector3 Corner(int axis, Vector3 s)
+        {
+            var c = new Vector3(s.X * (h.X - b), s.Y * (h.Y - b), s.Z * (h.Z - b));
+            return axis switch { 0 => c with { X = s.X * h.X }, 1 => c with { Y = s.Y * h.Y }, _ => c with { Z = s.Z * h.Z } };
+        }
+        Vector2 Uv(Vector3 p, Vector3 normal)
+        {
+            var a = Vector3.Abs(normal);
+            var q = new Vector3(p.X / size.X + 0.5f, 0.5f - p.Y / size.Y, p.Z / size.Z + 0.5f);
+            return a.X >= a.Y && a.X >= a.Z ? new Vector2(q.Z, q.Y) : a.Y >= a.Z ? new Vector2(q.X, q.Z) : new Vector2(q.X, q.Y);
+        }
+        void Poly(Vector3 normal, params Vector3[] ps)
+        {
+            normal = Vector3.Normalize(normal);
+            int start = v.Count;
+            var centre = Vector3.Zero;
+            foreach (var p in ps) centre += p;
+            centre /= ps.Length;
+            // Sort round the centre so any given order makes a convex fan.
+            var ax = Vector3.Normalize(ps[0] - centre);
+            var ay = Vector3.Cross(normal, ax);
+            var order = new List<Vector3>(ps);
+            order.Sort((p, q) => MathF.Atan2(Vector3.Dot(p - centre, ay), Vector3.Dot(p - centre, ax)).CompareTo(MathF.Atan2(Vector3.Dot(q - centre, ay), Vector3.Dot(q - centre, ax))));
+            foreach (var p in order) { v.Add(p); n.Add(normal); uv.Add(Uv(p, normal)); }
+            for (int i = 1; i + 1 < order.Count; i++)
+            {
+                int a = start, c1 = start + i, c2 = start + i + 1;
+                // Clockwise seen from outside: the cross of the two edges points out.
+                if (Vector3.Dot(Vector3.Cross(v[c1] - v[a], v[c2] - v[a]), normal) < 0f) (c1, c2) = (c2, c1);
+                t.Add(a); t.Add(c1); t.Add(c2);
+            }
+        }
+        var signs = new[] { -1f, 1f };
+        // Sides.
+        for (int axis = 0; axis < 3; axis++)
+            foreach (float sa in signs)
+            {
+                var normal = axis == 0 ? new Vector3(sa, 0, 0) : axis == 1 ? new Vector3(0, sa, 0) : new Vector3(0, 0, sa);
+                var ps = new List<Vector3>();
+                foreach (float s1 in signs)
+                    foreach (float s2 in signs)
+                        ps.Add(Corner(axis, axis == 0 ? new Vector3(sa, s1, s2) : axis == 1 ? new Vector3(s1, sa, s2) : new Vector3(s1, s2, sa)));
+                Poly(normal, ps.ToArray());
+            }
+        // Edges: between the sides of two axes, along the third.
+        for (int a1 = 0; a1 < 3; a1++)
+            for (int a2 = a1 + 1; a2 < 3; a2++)
+                foreach (float s1 in signs)
+                    foreach (float s2 in signs)
+                    {
+                        int along = 3 - a1 - a2;
+                        var ps = new List<Vector3>();
+                        foreach (float s3 in signs)
+                        {
+                            var s = Vector3.Zero;
+                            s = Set(Set(Set(s, a1, s1), a2, s2), along, s3);
+                            ps.Add(Corner(a1, s));
+                            ps.Add(Corner(a2, s));
+                        }
+                        Poly(Set(Set(Vector3.Zero, a1, s1), a2, s2), ps.ToArray());
+                    }
+        // Corners.
+        foreach (float sx in signs)
+            foreach (float sy in signs)
+                foreach (float sz in signs)
+                {
+                    var s = new Vector3(sx, sy, sz);
+                    Poly(s, Corner(0, s), Corner(1, s), Corner(2, s));
+                }
+        var mesh = new Mesh("Chamfered Box") { Vertices = v.ToArray(), Normals = n.ToArray(), Uv = uv.ToArray() };
+        mesh.Triangles = t.ToArray();
+        s_chamfered[size] = mesh;
+        return mesh;
+
+        static Vector3 Set(Vector3 p, int axis, float value) => axis == 0 ? p with { X = value } : axis == 1 ? p with { Y = value } : p with { Z = value };
+    }
 
     /// <summary>A cylinder whose axis runs along the parent's Z (forward), turned further by <paramref name="euler"/>.</summary>
     public static Transform TubeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
@@ -54,7 +150,11 @@ internal static class ModelKit
     static readonly Dictionary<(float, float, float, int), Mesh> s_tubes = new();
 
     [ResetOnNewRun]
-    static void ResetRun() => s_tubes.Clear();
+    static void ResetRun()
+    {
+        s_tubes.Clear();
+        s_chamfered.Clear();
+    }
 
     static Mesh OpenTube(float radius, float length, float wall, int segments)
     {

@@ -17,27 +17,29 @@ public static class WeaponMaterials
     static void ResetRun() => s_materials.Clear();
 
     /// <summary>The shared weapon material: white, so the skin texture shows as painted; starts with the Default (gunmetal) skin.</summary>
-    public static Material WeaponSkin => Get("Weapon Skin", static () => new Material("Weapon Skin") { MainTexture = SkinTextures.Weapon(0) });
+    public static Material WeaponSkin => Get("Weapon Skin", static () => new Material("Weapon Skin") { MainTexture = SkinTextures.Weapon(0), Specular = 0.5f, Shininess = 24f });
 
     /// <summary>The shared arms material: sleeves and gloves both sample its atlas; starts with the Default arms skin.</summary>
-    public static Material ArmsSkin => Get("Arms Skin", static () => new Material("Arms Skin") { MainTexture = SkinTextures.Arms(0) });
+    public static Material ArmsSkin => Get("Arms Skin", static () => new Material("Arms Skin") { MainTexture = SkinTextures.Arms(0), Specular = 0.06f, Shininess = 8f });
 
-    public static Material Gunmetal => Plain("Gunmetal", "#2B2F36");
-    public static Material Polymer => Plain("Polymer", "#1B1D21");
-    public static Material Wood => Plain("Wood", "#6B4226");
-    public static Material DarkWood => Plain("Dark Wood", "#4A2C18");
-    public static Material Brass => Plain("Brass", "#B5892E");
-    public static Material Steel => Plain("Steel", "#AEB4BB");
+    // Each material has its own sheen: blued steel a firm highlight, polymer and rubber a soft dull one,
+    // oiled wood a broad faint one, brass and bright steel a sharp glint.
+    public static Material Gunmetal => Plain("Gunmetal", "#2B2F36", 0.55f, 40f);
+    public static Material Polymer => Plain("Polymer", "#1B1D21", 0.18f, 14f);
+    public static Material Wood => Plain("Wood", "#6B4226", 0.14f, 10f);
+    public static Material DarkWood => Plain("Dark Wood", "#4A2C18", 0.14f, 10f);
+    public static Material Brass => Plain("Brass", "#B5892E", 0.8f, 60f);
+    public static Material Steel => Plain("Steel", "#AEB4BB", 0.9f, 70f);
     /// <summary>Near-black parts along edges, standing in for bevels.</summary>
-    public static Material Edge => Plain("Edge", "#121417");
-    public static Material Rubber => Plain("Rubber", "#26282B");
-    public static Material Olive => Plain("Olive", "#4D5A2E");
-    public static Material SmokeCanister => Plain("Smoke Canister", "#6F7A68");
-    public static Material Warning => Plain("Warning", "#D9A420");
-    public static Material Signal => Plain("Signal Red", "#B3261E");
-    public static Material Sticky => Plain("Sticky", "#5E8C2F");
-    public static Material Leather => Plain("Leather", "#3B2A1E");
-    public static Material Cord => Plain("Cord", "#2A2340");
+    public static Material Edge => Plain("Edge", "#121417", 0.3f, 30f);
+    public static Material Rubber => Plain("Rubber", "#26282B", 0.05f, 6f);
+    public static Material Olive => Plain("Olive", "#4D5A2E", 0.2f, 16f);
+    public static Material SmokeCanister => Plain("Smoke Canister", "#6F7A68", 0.3f, 24f);
+    public static Material Warning => Plain("Warning", "#D9A420", 0.3f, 24f);
+    public static Material Signal => Plain("Signal Red", "#B3261E", 0.3f, 24f);
+    public static Material Sticky => Plain("Sticky", "#5E8C2F", 0.2f, 12f);
+    public static Material Leather => Plain("Leather", "#3B2A1E", 0.12f, 10f);
+    public static Material Cord => Plain("Cord", "#2A2340", 0.05f, 6f);
 
     /// <summary>A faintly tinted glass that the eye looks through in the scope view.</summary>
     public static Material Lens => Get("Lens", static () => new Material("Lens") { Color = new Color(0.35f, 0.6f, 0.85f, 0.22f), Transparent = true, Unlit = true });
@@ -53,7 +55,8 @@ public static class WeaponMaterials
 
     public static Material Glow => Get("Glow", static () => new Material("Glow") { Color = new Color(1f, 0.85f, 0.5f, 1f), Additive = true, Unlit = true });
 
-    static Material Plain(string name, string hex) => Get(name, () => new Material(name) { Color = Color.FromHex(hex) });
+    static Material Plain(string name, string hex, float specular, float shininess)
+        => Get(name, () => new Material(name) { Color = Color.FromHex(hex), Specular = specular, Shininess = shininess });
 
     static Material Get(string name, Func<Material> make)
     {
