@@ -17,6 +17,7 @@ public sealed class EffectShaders : IDisposable
         ChannelMixer = new ChannelMixerEffect(resources);
         ScanLines = new ScanLinesEffect(resources);
         ScreenOverlay = new ScreenOverlayEffect(resources);
+        EdgeSmoothing = new EdgeSmoothingEffect(resources);
     }
 
     public DuoToneEffect DuoTone { get; }
@@ -24,6 +25,8 @@ public sealed class EffectShaders : IDisposable
     public ChannelMixerEffect ChannelMixer { get; }
     public ScanLinesEffect ScanLines { get; }
     public ScreenOverlayEffect ScreenOverlay { get; }
+    /// <summary>Run over the whole finished frame on its way to the window.</summary>
+    public EdgeSmoothingEffect EdgeSmoothing { get; }
 
     /// <summary>
     /// Runs <paramref name="source"/> through <paramref name="effects"/> in order and returns the
@@ -56,6 +59,7 @@ public sealed class EffectShaders : IDisposable
     {
         _pong?.Dispose();
         _ping?.Dispose();
+        EdgeSmoothing.Dispose();
         ScreenOverlay.Dispose();
         ScanLines.Dispose();
         ChannelMixer.Dispose();

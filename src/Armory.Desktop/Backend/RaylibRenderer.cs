@@ -38,6 +38,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly Dictionary<int, CameraPicture> _pictures = new();
     readonly List<ImageEffect> _active = new(4);
     NativeRenderTexture? _screen;
+    NativeRenderTexture? _smoothed;
+    int _smoothedFrame = -1;
     bool _frameOpen;
     int _frame;
 
@@ -62,6 +64,9 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>What the window shows where no camera draws.</summary>
     public Color ClearColor { get; set; } = new(0x12, 0x16, 0x1C, 255);
+
+    /// <summary>Smooth jagged edges of the whole frame on its way to the window (on by default).</summary>
+    public bool SmoothEdges { get; set; } = true;
 
     /// <summary>True once the current frame reached the window.</summary>
     public bool Presented { get; private set; }
@@ -249,11 +254,23 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         int rw = Raylib.GetRenderWidth(), rh = Raylib.GetRenderHeight();
-        if (_screen != null && _screen.Width == rw && _screen.Height == rh)
+        if (_screen != null && _screen.Width == rw && _screen.Height == rh && !SmoothEdges)
         {
             // A straight copy between framebuffers of one size: far cheaper than a textured quad on a
             // software rasteriser. Both keep their bottom row first, so nothing flips.
             _binder.Copy(_screen, 0, 0, 0u, 0, 0, rw, rh);
+        }
+        else if (_screen != null && _screen.Width == rw && _screen.Height == rh)
+        {
+            // Every screen's edges are smoothed on the way to the window, through a picture of its own
+            // that screenshots read too.
+            if (_smoothed == null) _smoothed = new NativeRenderTexture(_resources, rw, rh, "smoothed frame");
+            else _smoothed.Resize(rw, rh);
+            Blending.Off();
+            _effects.EdgeSmoothing.Blit(_screen.Texture, _smoothed, 0f);
+            Blending.On();
+            _binder.Copy(_smoothed, 0, 0, 0u, 0, 0, rw, rh);
+            _smoothedFrame = _frame;
         }
         else
         {
@@ -276,6 +293,8 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public byte[] CaptureScreen(out int width, out int height)
     {
         var s = _screen ?? throw new InvalidOperationException("Nothing has been drawn yet.");
+        // What the window shows: the smoothed picture when the last frame made one.
+        if (_smoothed != null && _smoothedFrame == _frame && _smoothed.Width == s.Width && _smoothed.Height == s.Height) s = _smoothed;
         width = s.Width;
         height = s.Height;
         var rgba = new byte[width * height * 4];
@@ -384,6 +403,7 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
             slot.Picture.Dispose();
         }
         _pictures.Clear();
+        _smoothed?.Dispose();
         _screen?.Dispose();
         _screen = null;
         _effects.Dispose();
