@@ -86,6 +86,21 @@ public class GamesServiceSmokeTests
         return n;
     }
 
+    /// <summary>Pixels in a box that differ between two screenshots (a dark plate on the dark range counts).</summary>
+    static int Changed(string a, string b, int x0, int y0, int x1, int y1)
+    {
+        var (pa, w, _) = PngCodec.Decode(File.ReadAllBytes(a));
+        var (pb, _, _) = PngCodec.Decode(File.ReadAllBytes(b));
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+        for (int x = x0; x < x1; x++)
+        {
+            int i = (y * w + x) * 4;
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 30) n++;
+        }
+        return n;
+    }
+
     static readonly (int, int, int) Amber = (0xF5, 0xA6, 0x23);
     static readonly (int, int, int) White = (235, 235, 235);
 
@@ -117,6 +132,8 @@ public class GamesServiceSmokeTests
         Assert.True(Pixels(P("achievements.png"), 160, 168, 200, 206, Amber) > 200, "the first achievement shows unlocked");
         Assert.True(Pixels(P("achievements.png"), 160, 223, 200, 261, Amber) < 20, "the second achievement shows locked");
         Assert.True(Pixels(P("offer.png"), 680, 440, 880, 480, Amber) > 3000, "the recording offer");
+        // While recording the share button is gone from the top right, and back once stopped.
+        Assert.True(Changed(P("recording.png"), P("saved.png"), 1218, 12, 1268, 62) > 1000, "the share button hides while recording");
 
         var games = Games(data);
         Assert.True(games.GetProperty("signedIn").GetBoolean());
