@@ -67,7 +67,8 @@ public class GamesServiceSmokeTests
         var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", name,
             "--camera-permission", "deny", "--games-player", "Smoke Tester" }.Concat(DisplayProbe.NoAds));
         psi.WorkingDirectory = work;
-        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(120));
+        // A busy machine draws slowly; the script runs on the fixed game clock whatever the pace.
+        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(300));
         Assert.False(timedOut, err);
         Assert.True(exit == 0, "exit " + exit + ": " + err);
     }
