@@ -140,8 +140,23 @@ public static class WeaponSounds
             s[i] = c + b + th + tl;
             crackEnv *= crackK; bodyEnv *= bodyK; thumpEnv *= thumpK; tailFade *= tailK;
         }
+        RangeSlap(s);
         FadeOut(s, 0.05f);
         return s;
+    }
+
+    // The indoor range answers a shot: the side walls, the ceiling and the back of the booth send the
+    // blast back a few tens of milliseconds later, duller each time.
+    static void RangeSlap(float[] s)
+    {
+        ReadOnlySpan<(float Seconds, float Gain)> echoes = stackalloc[] { (0.019f, 0.3f), (0.031f, 0.22f), (0.047f, 0.15f), (0.071f, 0.09f) };
+        var dry = (float[])s.Clone();
+        for (int e = 0; e < echoes.Length; e++)
+        {
+            int delay = (int)(echoes[e].Seconds * RATE);
+            var dull = new LowPass(2200f - e * 400f);
+            for (int i = delay; i < s.Length; i++) s[i] += dull.Run(dry[i - delay]) * echoes[e].Gain;
+        }
     }
 
     static float[] Launcher()
