@@ -22,7 +22,8 @@ public class AdsSmokeTests
             .Concat(extra);
         var psi = DisplayProbe.Wrap("dotnet", args);
         psi.WorkingDirectory = work;
-        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(150));
+        // The longest run is 40 s of game time: on a busy machine, with every frame smoothed, it takes minutes.
+        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(360));
         Assert.False(timedOut, "the game did not quit in time: " + err);
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         return (exit, err);
