@@ -48,22 +48,6 @@ public class AdsSmokeTests
         return n;
     }
 
-    /// <summary>The share of pixels that clearly differ inside a rectangle (0..1 of the window).</summary>
-    static double Difference(string a, string b, double x0 = 0, double y0 = 0, double x1 = 1, double y1 = 1)
-    {
-        var (pa, w, h) = Shot(a);
-        var (pb, _, _) = Shot(b);
-        int changed = 0, all = 0;
-        for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
-        for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
-        {
-            int i = (y * w + x) * 4;
-            all++;
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        }
-        return changed / (double)all;
-    }
-
     static int Coins(string data)
     {
         var prefs = File.ReadAllText(Path.Combine(data, "prefs.json"));
@@ -109,7 +93,7 @@ public class AdsSmokeTests
             """, Quick.Concat(new[] { "--consent-region", "eea" }).ToArray());
         Assert.True(Amber(P("consent.png"), 0.35, 0.57, 0.65, 0.65) > 3000, "the consent form's Consent button shows: " + err);
         Assert.True(Amber(P("start.png"), 0, 0.9, 1, 1) > 1500, "the banner strip runs along the bottom of the start screen");
-        Assert.True(Difference(P("selection.png"), P("inter1.png")) > 0.1, "the interstitial covers the window");
+        Assert.True(DisplayProbe.Difference(P("selection.png"), P("inter1.png")) > 0.1, "the interstitial covers the window");
         Assert.True(Amber(P("inter1.png"), 0.3, 0.12, 0.7, 0.27) > 3000, "the house advertisement's title is drawn");
         Assert.True(Amber(P("play.png"), 0.3, 0.12, 0.7, 0.27) < 500, "the close button took the advertisement down");
         Assert.True(Amber(P("noad.png"), 0.3, 0.12, 0.7, 0.27) < 500, "5 s after an ad, a screen change shows none");
@@ -139,10 +123,10 @@ public class AdsSmokeTests
         Assert.True(Amber(P("startad.png"), 0.3, 0.12, 0.7, 0.27) > 3000, "the start interstitial shows when the menu opens: " + err);
         Assert.True(Amber(P("start2.png"), 0, 0.9, 1, 1) > 1500, "the banner is back without asking again");
         Assert.True(Amber(P("video.png"), 0, 0.97, 1, 1) > 50, "the rewarded video's progress bar runs");
-        Assert.True(Difference(P("video.png"), P("earned.png"), 0.3, 0.88, 0.7, 0.94) > 0.01, "its countdown line changed when it ended");
+        Assert.True(DisplayProbe.Difference(P("video.png"), P("earned.png"), 0.3, 0.88, 0.7, 0.94) > 0.01, "its countdown line changed when it ended");
         var pistol = BalanceData.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Content", "Data", "BalanceData.json")), "BalanceData.json");
         Assert.Equal(before + pistol.coinsForRewardedVideo, Coins(data));
-        Assert.True(Difference(P("skipped.png"), P("after.png"), 0.2, 0.6, 0.8, 0.85) > 0.005, "the skipped video's notice was toasted");
+        Assert.True(DisplayProbe.Difference(P("skipped.png"), P("after.png"), 0.2, 0.6, 0.8, 0.85) > 0.005, "the skipped video's notice was toasted");
         if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }
 
@@ -160,7 +144,7 @@ public class AdsSmokeTests
             at 18 shot start.png
             at 18.5 quit
             """, "--offline", "--consent-region", "eea");
-        Assert.True(Difference(P("held.png"), P("start.png")) > 0.1, "at 9 s the boot still waits for the ads: " + err);
+        Assert.True(DisplayProbe.Difference(P("held.png"), P("start.png")) > 0.1, "at 9 s the boot still waits for the ads: " + err);
         Assert.True(Amber(P("start.png"), 0, 0.9, 1, 1) < 300, "no banner without a connection");
         if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }

@@ -102,19 +102,27 @@ public static class DisplayProbe
         return nl < 0 ? trimmed : trimmed[..nl];
     }
 
-    /// <summary>The full path of an executable on PATH, or null.</summary>
-    /// <summary>The share of pixels that clearly differ between two screenshots of one size, 0..1.</summary>
-    public static double Difference(string a, string b)
+    /// <summary>
+    /// The share of pixels that clearly differ between two screenshots of one size, 0..1; inside a
+    /// rectangle given in 0..1 of the window from its top-left when one is given.
+    /// </summary>
+    public static double Difference(string a, string b, double x0 = 0, double y0 = 0, double x1 = 1, double y1 = 1)
     {
         var (pa, w, h) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(a));
         var (pb, w2, h2) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(b));
         if ((w, h) != (w2, h2)) throw new InvalidOperationException(a + " and " + b + " differ in size.");
-        int changed = 0;
-        for (int i = 0; i < pa.Length; i += 4)
+        int changed = 0, all = 0;
+        for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
+        for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+        {
+            int i = (y * w + x) * 4;
+            all++;
             if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        return changed / (double)(w * h);
+        }
+        return all == 0 ? 0 : changed / (double)all;
     }
 
+    /// <summary>The full path of an executable on PATH, or null.</summary>
     public static string? FindOnPath(string name)
     {
         var path = Environment.GetEnvironmentVariable("PATH");
