@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Armory.Engine.Rendering;
 
 namespace Armory.Platform.Cameras;
@@ -9,6 +10,9 @@ namespace Armory.Platform.Cameras;
 /// </summary>
 internal sealed class FileCameraSource : CameraSource
 {
+    /// <summary>The largest side of a picture the virtual camera films, as large as a window may be.</summary>
+    public const int MaxSide = 8192;
+
     readonly string _path;
     readonly int _rotation;
     readonly bool _mirrored;
@@ -33,7 +37,15 @@ internal sealed class FileCameraSource : CameraSource
         {
             try
             {
-                var (rgba, w, h) = PngCodec.Decode(File.ReadAllBytes(_path));
+                var data = File.ReadAllBytes(_path);
+                // Sized from the header before anything is decoded: a huge picture would take gigabytes and
+                // still never show, so it is refused with its size.
+                if (HeaderSize(data) is var (fw, fh) && (fw > MaxSide || fh > MaxSide))
+                {
+                    frames.Fail("the picture " + _path + " is " + fw + "x" + fh + ", larger than the " + MaxSide + "x" + MaxSide + " a camera picture may be");
+                    return;
+                }
+                var (rgba, w, h) = PngCodec.Decode(data);
                 var (pic, dw, dh) = PictureTransform.AsDelivered(rgba, w, h, _rotation, _mirrored);
                 if (_stopped) return;
                 var target = frames.BeginWrite(dw, dh);
@@ -45,6 +57,14 @@ internal sealed class FileCameraSource : CameraSource
                 frames.Fail("the picture " + _path + " could not be read (" + e.Message + ")");
             }
         });
+    }
+
+    /// <summary>The width and height a PNG's header gives, or null when the data has no such header.</summary>
+    static (long Width, long Height)? HeaderSize(byte[] data)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (data.Length < 24 || !data.AsSpan(0, 8).SequenceEqual(signature) || !data.AsSpan(12, 4).SequenceEqual("IHDR"u8)) return null;
+        return (BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(16)), BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(20)));
     }
 
     public override void Stop()

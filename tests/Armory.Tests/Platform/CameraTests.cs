@@ -114,6 +114,44 @@ public class CameraTests
     }
 
     [Fact]
+    public void A_huge_picture_is_refused_by_its_size_before_it_is_decoded()
+    {
+        var folder = NewFolder();
+        var file = Path.Combine(folder, "huge.png");
+        // Only the header of a 16384 x 16384 picture: decoding it would take gigabytes.
+        using (var png = new MemoryStream())
+        {
+            png.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
+            void Chunk(string type, byte[] body)
+            {
+                var typed = System.Text.Encoding.ASCII.GetBytes(type).Concat(body).ToArray();
+                png.Write(BigEndian((uint)body.Length));
+                png.Write(typed);
+                png.Write(BigEndian(Armory.Engine.Rendering.PngCodec.Crc32(typed)));
+            }
+            Chunk("IHDR", [.. BigEndian(16384), .. BigEndian(16384), 8, 6, 0, 0, 0]);
+            Chunk("IDAT", [0x78, 0x9C, 0x03, 0x00, 0x00, 0x00, 0x00, 0x01]);
+            Chunk("IEND", []);
+            File.WriteAllBytes(file, png.ToArray());
+        }
+        using var log = new LogCapture();
+        using var host = Host(folder);
+        InstallDesktop(folder, new() { ["camera"] = file });
+        var tex = PlatformServices.Camera.CreateTexture();
+        tex.Play();
+        WaitFor(host, () => !tex.IsPlaying, "the refused start");
+        Assert.Contains(log.Lines, l => l.Text.Contains(file) && l.Text.Contains("16384x16384, larger than the 8192x8192"));
+        Assert.Equal(0, tex.FrameCount);
+    }
+
+    static byte[] BigEndian(uint value)
+    {
+        var b = new byte[4];
+        System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(b, value);
+        return b;
+    }
+
+    [Fact]
     public void Without_capture_devices_the_webcam_list_is_empty_with_a_warning_and_starting_a_camera_only_warns()
     {
         var folder = NewFolder();
