@@ -3,8 +3,8 @@ using Armory.Game.Art;
 using Armory.Game.Art.Sound;
 using Armory.Game.Flow;
 using Armory.Game.Localization;
-using Armory.Platform;
 using Armory.Game.Shooting;
+using Armory.Platform;
 
 namespace Armory.Game.Scenes;
 
