@@ -123,7 +123,8 @@ public class KeyboardRoadSmokeTests
         var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", "road.txt", "--size", Width + "x" + Height,
             "--camera-permission", "deny", "--games-signin", "fail" }.Concat(DisplayProbe.NoAds), Width, Height);
         psi.WorkingDirectory = work;
-        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(120));
+        // A busy machine draws the software-rendered frames slowly; the game clock is fixed, so only the wait grows.
+        var (exit, _, err, timedOut) = DisplayProbe.Run(psi, TimeSpan.FromSeconds(360));
         Assert.False(timedOut, err);
         Assert.True(exit == 0, "exit " + exit + ": " + err);
         string P(string name) => Path.Combine(work, name);
