@@ -48,6 +48,8 @@ public sealed class ShareController : Behaviour
     [NonCloned] Action<Camera>? _postRender;
     [NonCloned] Func<bool>? _capturing;
     [NonCloned] Routine? _photo;
+    // A press takes one photo: the finger still down when the interface comes back does not take another.
+    [NonCloned] bool _photoPressHeld;
 
     [ResetOnNewRun]
     static void ResetRun() => m_instance = null;
@@ -119,6 +121,7 @@ public sealed class ShareController : Behaviour
 
     protected override void LateUpdate()
     {
+        if (_photoPressHeld && !Input.AnyPointerPressed && (photoButton == null || !photoButton.IsTapped)) _photoPressHeld = false;
         if (forceHideShareButtonTimer <= 0f) return;
         forceHideShareButtonTimer -= Time.DeltaTime;
         IsShareButtonShown = false;
@@ -144,7 +147,8 @@ public sealed class ShareController : Behaviour
     /// <summary>Takes the photo; a second press before the first is captured changes nothing.</summary>
     public void MakePhoto(FlatButton? sender)
     {
-        if (isMakingScreenshot || (_photo is not null && !_photo.Finished)) return;
+        if (isMakingScreenshot || (_photo is not null && !_photo.Finished) || _photoPressHeld) return;
+        _photoPressHeld = true;
         if (Camera.Main == null)
         {
             Log.Warning("Share: there is no main camera to take the photo with.");

@@ -224,7 +224,7 @@ public class PlayScreenKeysTests
     }
 
     [Fact]
-    public void Holding_the_photo_button_takes_photos_and_never_fires_though_the_interface_hides_under_the_finger()
+    public void Holding_the_photo_button_takes_one_photo_and_never_fires_though_the_interface_hides_under_the_finger()
     {
         using var f = new PlayScreenFixture();
         f.OpenShown("rifle");
