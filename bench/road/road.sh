@@ -35,7 +35,8 @@ road() { # NAME SCRIPT [WEAPON]
     rm -rf "$dir"
     seed "$dir" "${3:-}"
     display dotnet "$game" --data-dir "$dir" --fast-start --bench-name "$1" --bench-after 4.8 --bench-frames 2000 \
-        --replay "bench/road/$2" --camera-permission deny
+        --replay "bench/road/$2" --camera-permission deny \
+        --ping-ms 20 --ads nofill --ad-latency-ms 0 --consent-region other --games-signin fail
 }
 
 for ((r = 1; r <= rounds; r++)); do
