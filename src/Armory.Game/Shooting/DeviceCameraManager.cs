@@ -3,6 +3,8 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.UI;
 using Armory.Game.Foundation;
+using Armory.Game.Localization;
+using Armory.Game.UI;
 using Armory.Platform;
 using Armory.Platform.Cameras;
 using Armory.Platform.Permissions;
@@ -21,6 +23,8 @@ public sealed class DeviceCameraManager : Behaviour
     public const int MIN_PICTURE_SIZE = 100;
     public const string LOG_NO_CAMERAS = "CAMERA: no cameras detected.";
     public const string LOG_NO_BACK_CAMERAS = "CAMERA: no back cameras detected.";
+    /// <summary>The toast when the camera's picture cannot be read.</summary>
+    public const string KEY_PICTURE_UNREADABLE = "camera_picture_unreadable";
 
     static readonly StrictKey<bool> s_allowedKey = PREFS_ALLOWED_BY_SETTINGS;
     static readonly Rect s_plainUv = new(0f, 0f, 1f, 1f);
@@ -189,7 +193,15 @@ public sealed class DeviceCameraManager : Behaviour
         tex.Play();
         if (rawImage != null) rawImage.Texture = tex.Texture;
 
-        while (tex.Width < MIN_PICTURE_SIZE || tex.Height < MIN_PICTURE_SIZE) yield return null;
+        while (tex.Width < MIN_PICTURE_SIZE || tex.Height < MIN_PICTURE_SIZE)
+        {
+            if (!tex.IsPlaying)
+            {
+                if (tex.Failure is { } reason) PictureFailed(reason);
+                yield break;
+            }
+            yield return null;
+        }
 
         if (aspectRatioFilter != null) aspectRatioFilter.AspectRatio = (float)tex.Width / tex.Height;
         bool mirrored = tex.VideoVerticallyMirrored;
@@ -206,10 +218,24 @@ public sealed class DeviceCameraManager : Behaviour
     /// <summary>Degrees the picture is turned about its facing axis (counter-clockwise positive) to stand upright.</summary>
     public static float CorrectionAngle(int rotationAngle, bool verticallyMirrored) => (verticallyMirrored ? 180f : 0f) - rotationAngle;
 
-    // The camera may change its resolution while it runs.
+    /// <summary>The player is told, not only the log: the backdrop stays off.</summary>
+    void PictureFailed(string reason)
+    {
+        Log.Error("CAMERA: " + reason);
+        if (rawImage != null) rawImage.Enabled = false;
+        if (m_isPlaying) IsPlaying = false;
+        ToastMessage.Instance.ShowCustom(VellLocalizationManager.Instance.GetLocalText(KEY_PICTURE_UNREADABLE));
+    }
+
+    // The camera may change its resolution while it runs, or stop by itself.
     protected override void Update()
     {
         var tex = camTex;
+        if (tex is not null && m_isPlaying && !tex.IsPlaying && tex.Failure is { } reason)
+        {
+            PictureFailed(reason);
+            return;
+        }
         if (tex is null || !m_isPlaying || aspectRatioFilter == null) return;
         int w = tex.Width, h = tex.Height;
         if (w < MIN_PICTURE_SIZE || h < MIN_PICTURE_SIZE) return;

@@ -68,6 +68,9 @@ public sealed class CameraTexture : IPlatformTicker, IDisposable
     /// <summary>A new picture was put in the texture this frame.</summary>
     public bool DidUpdateThisFrame { get; private set; }
 
+    /// <summary>Why the camera stopped by itself (a picture that cannot be read, a lost device); null while it works.</summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Pictures delivered since the texture was made.</summary>
     public int FrameCount { get; private set; }
 
@@ -85,6 +88,7 @@ public sealed class CameraTexture : IPlatformTicker, IDisposable
         _frames = new CameraFrameExchange();
         var loop = PlatformLoop.Require();
         IsPlaying = true;
+        Failure = null;
         _hasPicture = false;
         loop.AddTicker(this);
         loop.Own(this);
@@ -110,6 +114,7 @@ public sealed class CameraTexture : IPlatformTicker, IDisposable
         {
             Log.Warning("Camera '" + _deviceName + "' stopped: " + reason);
             Stop();
+            Failure = reason;
             return;
         }
         _source.Tick();

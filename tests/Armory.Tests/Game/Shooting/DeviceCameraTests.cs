@@ -2,6 +2,7 @@ using Armory.Engine;
 using Armory.Engine.Rendering;
 using Armory.Game.Scenes;
 using Armory.Game.Shooting;
+using Armory.Game.UI;
 using Armory.Platform;
 using Armory.Platform.Cameras;
 using Armory.Platform.Fakes;
@@ -65,6 +66,59 @@ public class DeviceCameraTests
         Assert.Equal(640f / 480f, f.Manager.aspectRatioFilter!.AspectRatio, 4);
         Assert.Equal(0, f.Permissions.DialogsShown);
         Assert.Equal(new[] { true }, f.Switches);
+    }
+
+    [Theory]
+    [InlineData("a 16-bit picture", true)]
+    [InlineData("a file that is no picture", false)]
+    public void A_camera_picture_of_any_depth_shows_and_one_that_cannot_be_read_is_said_on_the_toast(string what, bool readable)
+    {
+        using var f = new DeviceCameraFixture();
+        var folder = Armory.Tests.Platform.PlatformFixture.NewFolder();
+        var path = Path.Combine(folder, "camera.png");
+        if (readable)
+        {
+            // 16-bit RGB, 120 x 100, one grey.
+            var (w, h) = (120, 100);
+            var raw = new byte[h * (1 + w * 6)];
+            for (int y = 0; y < h; y++) Array.Fill(raw, (byte)128, y * (1 + w * 6) + 1, w * 6);
+            File.WriteAllBytes(path, DeepPng(w, h, raw));
+        }
+        else File.WriteAllText(path, "not a picture");
+        Armory.Tests.Platform.PlatformFixture.InstallDesktop(folder, new() { ["camera"] = path });
+        PlatformServices.Permissions.RequestUserPermission(Permission.Camera);
+        f.Host.Step(2);
+        ((DesktopPermissionService)PlatformServices.Permissions).Answer(true);
+        f.Host.Step(2);
+        Assert.True(PlatformServices.Permissions.HasUserAuthorizedPermission(Permission.Camera));
+        var toast = UiFactory.Toast();
+
+        f.Manager.Play();
+        Armory.Tests.Platform.PlatformFixture.WaitFor(f.Host, () => f.Manager.IsPlaying || (toast.text!.Value ?? "") != "", what);
+        Assert.Equal(readable, f.Manager.IsPlaying);
+        Assert.Equal(readable ? "" : "The camera picture could not be read", toast.text!.Value ?? "");
+        Assert.Equal(readable, f.Shown);
+    }
+
+    static byte[] DeepPng(int w, int h, byte[] rows)
+    {
+        static byte[] Chunk(string type, byte[] data)
+        {
+            var c = new byte[12 + data.Length];
+            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(c, data.Length);
+            for (int i = 0; i < 4; i++) c[4 + i] = (byte)type[i];
+            data.CopyTo(c, 8);
+            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(c.AsSpan(8 + data.Length), PngCodec.Crc32(c.AsSpan(4, 4 + data.Length)));
+            return c;
+        }
+        var ihdr = new byte[13];
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
+        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
+        ihdr[8] = 16;
+        ihdr[9] = 2;
+        using var z = new MemoryStream();
+        using (var d = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, true)) d.Write(rows);
+        return new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }.Concat(Chunk("IHDR", ihdr)).Concat(Chunk("IDAT", z.ToArray())).Concat(Chunk("IEND", Array.Empty<byte>())).ToArray();
     }
 
     [Theory]
