@@ -216,7 +216,7 @@ public class PngCodecTests
         return result;
     }
 
-    static byte[] BuildPng(int width, int height, byte colorType, byte[] rows, params byte[][] extraChunks)
+    internal static byte[] BuildPng(int width, int height, byte colorType, byte[] rows, params byte[][] extraChunks)
     {
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
@@ -260,7 +260,7 @@ public class PngCodecTests
         return copy;
     }
 
-    static byte[] ReplaceChunkData(byte[] png, string type, Func<byte[], byte[]> change)
+    internal static byte[] ReplaceChunkData(byte[] png, string type, Func<byte[], byte[]> change)
     {
         var (offset, length) = FindChunk(png, type);
         var data = change(png.AsSpan(offset + 8, length).ToArray());

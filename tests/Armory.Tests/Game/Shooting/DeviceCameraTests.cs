@@ -82,7 +82,7 @@ public class DeviceCameraTests
             var (w, h) = (120, 100);
             var raw = new byte[h * (1 + w * 6)];
             for (int y = 0; y < h; y++) Array.Fill(raw, (byte)128, y * (1 + w * 6) + 1, w * 6);
-            File.WriteAllBytes(path, DeepPng(w, h, raw));
+            File.WriteAllBytes(path, Armory.Tests.Rendering.PngCodecTests.ReplaceChunkData(Armory.Tests.Rendering.PngCodecTests.BuildPng(w, h, 2, raw), "IHDR", d => { d[8] = 16; return d; }));
         }
         else File.WriteAllText(path, "not a picture");
         Armory.Tests.Platform.PlatformFixture.InstallDesktop(folder, new() { ["camera"] = path });
@@ -98,27 +98,6 @@ public class DeviceCameraTests
         Assert.Equal(readable, f.Manager.IsPlaying);
         Assert.Equal(readable ? "" : "The camera picture could not be read", toast.text!.Value ?? "");
         Assert.Equal(readable, f.Shown);
-    }
-
-    static byte[] DeepPng(int w, int h, byte[] rows)
-    {
-        static byte[] Chunk(string type, byte[] data)
-        {
-            var c = new byte[12 + data.Length];
-            System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(c, data.Length);
-            for (int i = 0; i < 4; i++) c[4 + i] = (byte)type[i];
-            data.CopyTo(c, 8);
-            System.Buffers.Binary.BinaryPrimitives.WriteUInt32BigEndian(c.AsSpan(8 + data.Length), PngCodec.Crc32(c.AsSpan(4, 4 + data.Length)));
-            return c;
-        }
-        var ihdr = new byte[13];
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
-        System.Buffers.Binary.BinaryPrimitives.WriteInt32BigEndian(ihdr.AsSpan(4), h);
-        ihdr[8] = 16;
-        ihdr[9] = 2;
-        using var z = new MemoryStream();
-        using (var d = new System.IO.Compression.ZLibStream(z, System.IO.Compression.CompressionLevel.Fastest, true)) d.Write(rows);
-        return new byte[] { 137, 80, 78, 71, 13, 10, 26, 10 }.Concat(Chunk("IHDR", ihdr)).Concat(Chunk("IDAT", z.ToArray())).Concat(Chunk("IEND", Array.Empty<byte>())).ToArray();
     }
 
     [Theory]
