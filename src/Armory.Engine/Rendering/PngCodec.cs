@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 using StbImageSharp;
-using StbImageWriteSharp;
+using System.IO.Compression;
 
 namespace Armory.Engine.Rendering;
 
@@ -8,7 +8,8 @@ namespace Armory.Engine.Rendering;
 /// Pictures for photos, screenshots, camera stand-ins and test images, as RGBA8 with rows top to bottom.
 /// Reading takes PNG of every colour type, bit depth and interlacing, JPEG, and the other formats
 /// StbImageSharp knows; a PNG's chunks and checksums are checked first, so a damaged file is refused with
-/// its reason. Writing makes PNG through StbImageWriteSharp.
+/// its reason. Writing makes PNG with the codec's own filter choice and deflate (fast enough for a
+/// screenshot a frame).
 /// </summary>
 public static class PngCodec
 {
@@ -30,21 +31,66 @@ public static class PngCodec
         CheckSize(width, height);
         if (rgba.Length != width * height * 4)
             throw new ArgumentException($"Expected {width * height * 4} bytes of RGBA for {width}x{height}, got {rgba.Length}.", nameof(rgba));
-        byte[] pixels;
-        if (keepAlpha) pixels = rgba.ToArray();
-        else
+
+        int bpp = keepAlpha ? 4 : 3;
+        int stride = width * bpp;
+        var raw = new byte[height * (stride + 1)];
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var trial = new byte[stride];
+        var best = new byte[stride];
+
+        for (int y = 0; y < height; y++)
         {
-            pixels = new byte[width * height * 3];
-            for (int i = 0, o = 0; i < rgba.Length; i += 4, o += 3)
+            var src = rgba.Slice(y * width * 4, width * 4);
+            if (keepAlpha) src.CopyTo(cur);
+            else
+                for (int x = 0; x < width; x++)
+                {
+                    cur[x * 3] = src[x * 4];
+                    cur[x * 3 + 1] = src[x * 4 + 1];
+                    cur[x * 3 + 2] = src[x * 4 + 2];
+                }
+
+            // Pick the filter whose output has the smallest sum of signed magnitudes: the usual heuristic.
+            byte bestFilter = 0;
+            long bestScore = long.MaxValue;
+            for (byte filter = 0; filter <= 4; filter++)
             {
-                pixels[o] = rgba[i];
-                pixels[o + 1] = rgba[i + 1];
-                pixels[o + 2] = rgba[i + 2];
+                long score = ApplyFilter(filter, cur, prev, trial, bpp);
+                if (score < bestScore)
+                {
+                    bestScore = score;
+                    bestFilter = filter;
+                    (best, trial) = (trial, best);
+                }
             }
+            int rowStart = y * (stride + 1);
+            raw[rowStart] = bestFilter;
+            Buffer.BlockCopy(best, 0, raw, rowStart + 1, stride);
+            (prev, cur) = (cur, prev);
         }
-        using var output = new MemoryStream(pixels.Length / 2 + 1024);
-        new ImageWriter().WritePng(pixels, width, height,
-            keepAlpha ? StbImageWriteSharp.ColorComponents.RedGreenBlueAlpha : StbImageWriteSharp.ColorComponents.RedGreenBlue, output);
+
+        using var output = new MemoryStream(raw.Length / 2 + 1024);
+        output.Write(s_signature);
+
+        Span<byte> ihdr = stackalloc byte[13];
+        BinaryPrimitives.WriteInt32BigEndian(ihdr, width);
+        BinaryPrimitives.WriteInt32BigEndian(ihdr[4..], height);
+        ihdr[8] = 8;
+        ihdr[9] = keepAlpha ? (byte)6 : (byte)2; // colour type: RGBA or RGB
+        ihdr[10] = 0; // deflate
+        ihdr[11] = 0; // adaptive filtering
+        ihdr[12] = 0; // no interlace
+        WriteChunk(output, "IHDR", ihdr);
+
+        using (var compressed = new MemoryStream(raw.Length / 2 + 64))
+        {
+            using (var z = new ZLibStream(compressed, CompressionLevel.Optimal, leaveOpen: true))
+                z.Write(raw);
+            WriteChunk(output, "IDAT", compressed.GetBuffer().AsSpan(0, (int)compressed.Length));
+        }
+        WriteChunk(output, "IEND", ReadOnlySpan<byte>.Empty);
         return output.ToArray();
     }
 
@@ -120,6 +166,51 @@ public static class PngCodec
                     break;
             }
         }
+    }
+
+    static long ApplyFilter(byte filter, byte[] cur, byte[] prev, byte[] dst, int bpp)
+    {
+        long score = 0;
+        for (int i = 0; i < cur.Length; i++)
+        {
+            int a = i >= bpp ? cur[i - bpp] : 0;
+            int b = prev[i];
+            int c = i >= bpp ? prev[i - bpp] : 0;
+            int predicted = filter switch
+            {
+                1 => a,
+                2 => b,
+                3 => (a + b) >> 1,
+                4 => Paeth(a, b, c),
+                _ => 0,
+            };
+            byte v = (byte)(cur[i] - predicted);
+            dst[i] = v;
+            score += v < 128 ? v : 256 - v;
+        }
+        return score;
+    }
+
+    static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c;
+        int pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        if (pa <= pb && pa <= pc) return a;
+        return pb <= pc ? b : c;
+    }
+
+    static void WriteChunk(Stream output, string type, ReadOnlySpan<byte> data)
+    {
+        Span<byte> header = stackalloc byte[8];
+        BinaryPrimitives.WriteInt32BigEndian(header, data.Length);
+        for (int i = 0; i < 4; i++) header[4 + i] = (byte)type[i];
+        output.Write(header);
+        output.Write(data);
+        uint crc = UpdateCrc(0xFFFFFFFFu, header[4..]);
+        crc = UpdateCrc(crc, data) ^ 0xFFFFFFFFu;
+        Span<byte> tail = stackalloc byte[4];
+        BinaryPrimitives.WriteUInt32BigEndian(tail, crc);
+        output.Write(tail);
     }
 
     static void CheckSize(int width, int height)
