@@ -57,16 +57,6 @@ public class KeyboardRoadSmokeTests
 
     const string Carbine = "rifle_carbine";
 
-    static double Difference(string a, string b)
-    {
-        var (pa, w, h) = PngCodec.Decode(File.ReadAllBytes(a));
-        var (pb, _, _) = PngCodec.Decode(File.ReadAllBytes(b));
-        int changed = 0;
-        for (int i = 0; i < pa.Length; i += 4)
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        return changed / (double)(w * h);
-    }
-
     [SkippableFact]
     public void The_keyboard_alone_plays_the_road_takes_the_gift_selects_a_free_weapon_in_the_shop_and_quits()
     {
@@ -132,14 +122,14 @@ public class KeyboardRoadSmokeTests
             Assert.True(File.Exists(P(shot + ".png")), shot + ".png was not taken: " + err);
         Assert.False(File.Exists(P("never.png")), "Escape on the start screen quits the game");
 
-        Assert.True(Difference(P("start.png"), P("start-focus.png")) > 0.002, "the first key shows the focus frame");
-        Assert.True(Difference(P("start.png"), P("selection.png")) > 0.1, "Enter on Play led to the selection screen");
-        Assert.True(Difference(P("selection.png"), P("play.png")) > 0.1, "Enter on Play led to the play screen");
-        Assert.True(Difference(P("play.png"), P("fired.png")) > 0.0005, "Space fired");
-        Assert.True(Difference(P("back.png"), P("gift.png")) > 0.002, "Enter on the gift took it");
-        Assert.True(Difference(P("gift.png"), P("shop.png")) > 0.1, "Enter on Shop opened the shop");
-        Assert.True(Difference(P("shop.png"), P("selected.png")) > 0.01, "the rifle tab and the carbine show in the shop");
-        Assert.True(Difference(P("start.png"), P("start-again.png")) < 0.02, "Escape led back to the start screen");
+        Assert.True(DisplayProbe.Difference(P("start.png"), P("start-focus.png")) > 0.002, "the first key shows the focus frame");
+        Assert.True(DisplayProbe.Difference(P("start.png"), P("selection.png")) > 0.1, "Enter on Play led to the selection screen");
+        Assert.True(DisplayProbe.Difference(P("selection.png"), P("play.png")) > 0.1, "Enter on Play led to the play screen");
+        Assert.True(DisplayProbe.Difference(P("play.png"), P("fired.png")) > 0.0005, "Space fired");
+        Assert.True(DisplayProbe.Difference(P("back.png"), P("gift.png")) > 0.002, "Enter on the gift took it");
+        Assert.True(DisplayProbe.Difference(P("gift.png"), P("shop.png")) > 0.1, "Enter on Shop opened the shop");
+        Assert.True(DisplayProbe.Difference(P("shop.png"), P("selected.png")) > 0.01, "the rifle tab and the carbine show in the shop");
+        Assert.True(DisplayProbe.Difference(P("start.png"), P("start-again.png")) < 0.02, "Escape led back to the start screen");
 
         // Five shots of the first pistol and the gift, in the stored balance.
         var content = Path.Combine(AppContext.BaseDirectory, "Content", "Data");

@@ -22,22 +22,6 @@ public class PlayScreenSmokeTests
         """;
 
     /// <summary>The share of pixels that clearly differ, over the whole picture or a box of it (0..1 from the top-left).</summary>
-    static double Difference(string a, string b, (double X0, double Y0, double X1, double Y1)? box = null)
-    {
-        var (pa, w, h) = PngCodec.Decode(File.ReadAllBytes(a));
-        var (pb, _, _) = PngCodec.Decode(File.ReadAllBytes(b));
-        var (x0, y0, x1, y1) = box ?? (0, 0, 1, 1);
-        int changed = 0, all = 0;
-        for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
-        for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
-        {
-            int i = (y * w + x) * 4;
-            all++;
-            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) > 60) changed++;
-        }
-        return changed / (double)all;
-    }
-
     [SkippableFact]
     public void The_photo_button_leaves_the_ammunition_alone_and_the_back_key_over_the_share_sheet_closes_only_the_sheet()
     {
@@ -59,10 +43,10 @@ public class PlayScreenSmokeTests
 
         // The ammunition counter at the left edge shows the same full magazine before and after the photo.
         var ammo = (0.005, 0.586, 0.12, 0.664);
-        Assert.True(Difference(P("share-open.png"), P("after.png"), ammo) < 0.01, "the photo button changed the ammunition counter");
-        Assert.True(Difference(P("share-open.png"), P("sheet.png")) > 0.2, "the share sheet came up over the play screen");
+        Assert.True(DisplayProbe.Difference(P("share-open.png"), P("after.png"), ammo.Item1, ammo.Item2, ammo.Item3, ammo.Item4) < 0.01, "the photo button changed the ammunition counter");
+        Assert.True(DisplayProbe.Difference(P("share-open.png"), P("sheet.png")) > 0.2, "the share sheet came up over the play screen");
         // The back key took the sheet away and left the play screen as it was, share group open.
-        Assert.True(Difference(P("share-open.png"), P("after.png")) < 0.05, "after the back key the play screen is still there");
+        Assert.True(DisplayProbe.Difference(P("share-open.png"), P("after.png")) < 0.05, "after the back key the play screen is still there");
         Assert.Single(Directory.GetFiles(data, "img_*", SearchOption.AllDirectories));
         if (Environment.GetEnvironmentVariable("ARMORY_KEEP_SHOTS") == null) Directory.Delete(work, true);
     }
