@@ -8,18 +8,25 @@ namespace Armory.Game.Catalogue;
 /// <summary>
 /// The preview slot: makes and removes the model on show and hands it the finger's viewport points.
 /// <para>
-/// The preview camera is expected at the slot's origin looking along the slot's +Z (the direction the
-/// model is pushed out). It draws into a render texture that <see cref="viewImage"/> shows, sized to that
+/// The preview camera looks along the slot's +Z (the direction the model is pushed out) and stands back
+/// on that line from the model's middle by a few of its diameters. It draws into a render texture that <see cref="viewImage"/> shows, sized to that
 /// rectangle's pixels, and sees only <see cref="PREVIEW_LAYER"/>, where the models go, so the preview and
-/// the play scene stay apart. Its field of view and clip planes follow the model's sphere.
+/// the play scene stay apart. Its field of view follows the model as it turns and its clip planes the model's sphere.
 /// </para>
 /// </summary>
 public sealed class SelectScreenWeaponView : Behaviour
 {
     /// <summary>The layer of preview models; the play scene's cameras leave it out.</summary>
     public const int PREVIEW_LAYER = 8;
-    /// <summary>Room around the sphere in the picture, as a factor on its apparent size.</summary>
-    const float FRAME_MARGIN = 1.1f;
+    /// <summary>The share of the picture's width a model may take at its widest as it turns.</summary>
+    public const float FILL_WIDTH = 0.9f;
+    /// <summary>The share of the picture's height a model may take at its tallest as it turns.</summary>
+    public const float FILL_HEIGHT = 0.55f;
+    /// <summary>
+    /// How far back from the model's middle the camera stands, in sphere diameters: far enough that a muzzle
+    /// or a stock turned towards it does not loom, near enough to keep some depth.
+    /// </summary>
+    public const float VIEW_DISTANCE = 2.5f;
 
     /// <summary>The preview camera; handed to each model's <see cref="BoundsCreator"/>.</summary>
     public Camera? viewCamera;
@@ -34,6 +41,12 @@ public sealed class SelectScreenWeaponView : Behaviour
     Action<Vector2>? _onDown, _onDrag, _onUp;
     GunViewEventHandler? _subscribed;
     RenderTexture? _target;
+    // The sphere the turn was measured for, and what it reaches sideways and up or down.
+    Transform? _measured;
+    float _tanWide, _tanHigh;
+
+    // Measuring runs once per model, on the main thread.
+    static readonly List<MeshRenderer> s_renderers = new();
 
     /// <summary>The texture the preview camera draws into; none before the slot starts or without a picture rectangle.</summary>
     public RenderTexture? TargetTexture => _target;
@@ -168,7 +181,11 @@ public sealed class SelectScreenWeaponView : Behaviour
         height = Math.Max(1, (int)MathF.Round(Vector2.Distance(bl, tl)));
     }
 
-    // Keeps the whole sphere in the picture whatever the rectangle's shape, and the clip planes around it.
+    // Frames the model as it turns rather than its sphere: the sphere of a long gun is as tall as the gun is
+    // long, which left rifles small and thin in a wide picture. The turn is about the sphere's vertical
+    // axis, so each vertex sweeps a circle; the picture is fitted to the widest and the tallest any of them
+    // reaches over a full turn, up to a share of the picture's width and height. Long guns then span most
+    // of the width, while compact ones stop at a share of the height instead of being blown up to fill it.
     void FitCamera()
     {
         if (viewCamera == null || currentWeaponView == null) return;
@@ -176,14 +193,52 @@ public sealed class SelectScreenWeaponView : Behaviour
         if (sphere == null) return;
         var s = Vector3.Abs(sphere.LossyScale);
         float radius = 0.5f * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
-        float distance = Vector3.Distance(viewCamera.Transform.Position, sphere.Position);
-        if (radius <= 0f || distance <= radius) return;
+        if (radius <= 0f) return;
+        float distance = VIEW_DISTANCE * 2f * radius;
 
-        float tanHalf = MathF.Tan(MathF.Asin(radius / distance)) * FRAME_MARGIN;
+        if (!ReferenceEquals(sphere, _measured))
+        {
+            _measured = sphere;
+            var eye = viewCamera.Transform;
+            eye.Position = sphere.Position - eye.Forward * distance;
+            MeasureTurn(currentWeaponView.Transform, sphere, distance, out _tanWide, out _tanHigh);
+        }
         float aspect = viewCamera.Aspect;
-        if (aspect < 1f) tanHalf /= aspect;
+        float tanHalf = MathF.Max(_tanHigh / FILL_HEIGHT, _tanWide / (FILL_WIDTH * aspect));
+        if (tanHalf <= 0f) tanHalf = MathF.Tan(MathF.Asin(radius / distance)) * (aspect < 1f ? 1f / aspect : 1f);
         viewCamera.FieldOfView = 2f * MathF.Atan(tanHalf) * MathUtil.Rad2Deg;
         viewCamera.NearClipPlane = MathF.Max(1e-3f, (distance - radius) * 0.5f);
         viewCamera.FarClipPlane = distance + radius * 2f + 1f;
+    }
+
+    /// <summary>
+    /// The half-width and half-height, as tangents seen from the camera <paramref name="distance"/> away from
+    /// the sphere's middle, that the drawn parts of the model reach over a full turn about the sphere's axis.
+    /// </summary>
+    static void MeasureTurn(Transform model, Transform sphere, float distance, out float tanWide, out float tanHigh)
+    {
+        tanWide = tanHigh = 0f;
+        var centre = sphere.Position;
+        var axis = Vector3.Normalize(sphere.TransformDirection(Vector3.UnitY));
+        s_renderers.Clear();
+        model.GameObject.GetComponentsInChildren(s_renderers, false);
+        for (int i = 0; i < s_renderers.Count; i++)
+        {
+            var r = s_renderers[i];
+            if (!r.IsDrawn || r.Mesh is not { } mesh) continue;
+            var toWorld = r.Transform.LocalToWorldMatrix;
+            var vertices = mesh.Vertices;
+            for (int v = 0; v < vertices.Length; v++)
+            {
+                var offset = Vector3.Transform(vertices[v], toWorld) - centre;
+                float up = Vector3.Dot(offset, axis);
+                float round = MathF.Sqrt(MathF.Max(0f, offset.LengthSquared() - up * up));
+                if (round >= distance) continue;
+                // Sideways the circle is seen along its tangent; up and down a vertex looks tallest nearest the camera.
+                tanWide = MathF.Max(tanWide, round / MathF.Sqrt(distance * distance - round * round));
+                tanHigh = MathF.Max(tanHigh, MathF.Abs(up) / (distance - round));
+            }
+        }
+        s_renderers.Clear();
     }
 }
