@@ -37,26 +37,53 @@ internal static class ModelKit
         return t;
     }
 
-    /// <summary>A box with its edges and corners chamfered, so they catch the light as worn edges do.</summary>
+    /// <summary>
+    /// A box with its edges and corners chamfered, so they catch the light as worn edges do. Materials that
+    /// wear (<see cref="WeaponMaterials.WearOf"/>) show it on the bevels: plain ones through the box's vertex
+    /// colours, the skinned one through a child "Worn Edges" of bare steel, so the skin keeps every face.
+    /// </summary>
     public static Transform Box(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
-        => Part(parent, name, ChamferBox(size), material, position, MathUtil.FromEuler(euler));
+    {
+        var rotation = MathUtil.FromEuler(euler);
+        var wear = WeaponMaterials.WearOf(material);
+        if (wear is null) return Part(parent, name, ChamferBox(size), material, position, rotation);
+        if (!wear.Skinned) return Part(parent, name, ChamferBox(size, wear, ChamferFaces.All), wear.Material, position, rotation);
+        var box = Part(parent, name, ChamferBox(size, null, ChamferFaces.Sides), material, position, rotation);
+        Part(box, WORN_EDGES, ChamferBox(size, wear, ChamferFaces.Bevels), wear.Material, Vector3.Zero, Quaternion.Identity);
+        return box;
+    }
 
-    static readonly Dictionary<Vector3, Mesh> s_chamfered = new();
+    /// <summary>The child that carries a skinned box's bevels.</summary>
+    public const string WORN_EDGES = "Worn Edges";
+
+    /// <summary>Which faces of a chamfered box a mesh holds.</summary>
+    public enum ChamferFaces { All, Sides, Bevels }
+
+    static readonly Dictionary<(Vector3, WeaponMaterials.Wear?, ChamferFaces), Mesh> s_chamfered = new();
 
     /// <summary>
     /// A box whose twelve edges are cut by a bevel of about a fifth of its thinnest side (at most 4 mm),
     /// with a flat face per side, per edge and per corner. Each side shows the whole texture, as a plain
     /// box's does.
     /// </summary>
-    public static Mesh ChamferBox(Vector3 size)
+    public static Mesh ChamferBox(Vector3 size) => ChamferBox(size, null, ChamferFaces.All);
+
+    /// <summary>
+    /// The chamfered box, or only its sides or its bevels; with <paramref name="wear"/> its vertex colours
+    /// carry the material's colour on the sides and the worn colour on the bevels: most on the corners and
+    /// the top edges that hands and holsters rub, least underneath.
+    /// </summary>
+    public static Mesh ChamferBox(Vector3 size, WeaponMaterials.Wear? wear, ChamferFaces faces)
     {
-        if (s_chamfered.TryGetValue(size, out var cached) && !cached.IsDestroyed) return cached;
+        var key = (size, wear, faces);
+        if (s_chamfered.TryGetValue(key, out var cached) && !cached.IsDestroyed) return cached;
         if (size.X <= 0f || size.Y <= 0f || size.Z <= 0f) return MeshFactory.Box(size);
         var h = size * 0.5f;
         float b = MathF.Min(MathF.Min(size.X, MathF.Min(size.Y, size.Z)) * 0.2f, 0.004f);
         var v = new List<Vector3>();
         var n = new List<Vector3>();
         var uv = new List<Vector2>();
+        var col = new List<Color>();
         var t = new List<int>();
         // The corner of side `axis` (0 X, 1 Y, 2 Z) nearest the box corner of signs s: on that side, pulled in from the other two.
         Vector3 Corner(int axis, Vector3 s)
@@ -70,9 +97,12 @@ internal static class ModelKit
             var q = new Vector3(p.X / size.X + 0.5f, 0.5f - p.Y / size.Y, p.Z / size.Z + 0.5f);
             return a.X >= a.Y && a.X >= a.Z ? new Vector2(q.Z, q.Y) : a.Y >= a.Z ? new Vector2(q.X, q.Z) : new Vector2(q.X, q.Y);
         }
-        void Poly(Vector3 normal, params Vector3[] ps)
+        // worn: 0 for a side, else how far the bevel is worn towards the worn colour.
+        void Poly(Vector3 normal, float worn, params Vector3[] ps)
         {
+            if (worn == 0f ? faces == ChamferFaces.Bevels : faces == ChamferFaces.Sides) return;
             normal = Vector3.Normalize(normal);
+            var colour = wear is null ? Color.White : Color.Lerp(wear.Base, wear.Worn, worn);
             int start = v.Count;
             var centre = Vector3.Zero;
             foreach (var p in ps) centre += p;
@@ -82,7 +112,7 @@ internal static class ModelKit
             var ay = Vector3.Cross(normal, ax);
             var order = new List<Vector3>(ps);
             order.Sort((p, q) => MathF.Atan2(Vector3.Dot(p - centre, ay), Vector3.Dot(p - centre, ax)).CompareTo(MathF.Atan2(Vector3.Dot(q - centre, ay), Vector3.Dot(q - centre, ax))));
-            foreach (var p in order) { v.Add(p); n.Add(normal); uv.Add(Uv(p, normal)); }
+            foreach (var p in order) { v.Add(p); n.Add(normal); uv.Add(Uv(p, normal)); col.Add(colour); }
             for (int i = 1; i + 1 < order.Count; i++)
             {
                 int a = start, c1 = start + i, c2 = start + i + 1;
@@ -101,7 +131,7 @@ internal static class ModelKit
                 foreach (float s1 in signs)
                     foreach (float s2 in signs)
                         ps.Add(Corner(axis, axis == 0 ? new Vector3(sa, s1, s2) : axis == 1 ? new Vector3(s1, sa, s2) : new Vector3(s1, s2, sa)));
-                Poly(normal, ps.ToArray());
+                Poly(normal, 0f, ps.ToArray());
             }
         // Edges: between the sides of two axes, along the third.
         for (int a1 = 0; a1 < 3; a1++)
@@ -118,7 +148,8 @@ internal static class ModelKit
                             ps.Add(Corner(a1, s));
                             ps.Add(Corner(a2, s));
                         }
-                        Poly(Set(Set(Vector3.Zero, a1, s1), a2, s2), ps.ToArray());
+                        var normal = Set(Set(Vector3.Zero, a1, s1), a2, s2);
+                        Poly(normal, normal.Y > 0f ? 0.85f : normal.Y < 0f ? 0.45f : 0.65f, ps.ToArray());
                     }
         // Corners.
         foreach (float sx in signs)
@@ -126,11 +157,12 @@ internal static class ModelKit
                 foreach (float sz in signs)
                 {
                     var s = new Vector3(sx, sy, sz);
-                    Poly(s, Corner(0, s), Corner(1, s), Corner(2, s));
+                    Poly(s, 1f, Corner(0, s), Corner(1, s), Corner(2, s));
                 }
-        var mesh = new Mesh("Chamfered Box") { Vertices = v.ToArray(), Normals = n.ToArray(), Uv = uv.ToArray() };
+        var mesh = new Mesh(faces == ChamferFaces.Bevels ? "Worn Bevels" : "Chamfered Box") { Vertices = v.ToArray(), Normals = n.ToArray(), Uv = uv.ToArray() };
+        if (wear is not null) mesh.Colors = col.ToArray();
         mesh.Triangles = t.ToArray();
-        s_chamfered[size] = mesh;
+        s_chamfered[key] = mesh;
         return mesh;
 
         static Vector3 Set(Vector3 p, int axis, float value) => axis == 0 ? p with { X = value } : axis == 1 ? p with { Y = value } : p with { Z = value };

@@ -45,6 +45,13 @@ internal static class PistolModels
         Box(root, "Guard Bottom", M.Polymer, new Vector3(0f, -0.027f, 0.03f), new Vector3(0.009f, 0.006f, 0.056f));
         Box(root, "Guard Front", M.Polymer, new Vector3(0f, -0.014f, 0.057f), new Vector3(0.009f, 0.026f, 0.006f), new Vector3(-12f, 0f, 0f));
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.01f, 0.024f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        // The controls on the frame's left side, and the beavertail over the web of the hand.
+        Box(root, "Slide Stop", M.Edge, new Vector3(-s.Width * 0.5f - 0.001f, 0.014f, 0.018f), new Vector3(0.003f, 0.005f, 0.03f));
+        Box(root, "Takedown Lever", M.Edge, new Vector3(-s.Width * 0.5f - 0.0005f, 0.012f, 0.045f), new Vector3(0.002f, 0.004f, 0.01f));
+        Box(root, "Magazine Release", M.Edge, new Vector3(-s.Width * 0.5f - 0.001f, -0.004f, -0.004f), new Vector3(0.003f, 0.008f, 0.008f));
+        Box(root, "Beavertail", M.Polymer, new Vector3(0f, 0.007f, slideRear - 0.004f), new Vector3(s.Width * 0.8f, 0.006f, 0.012f), new Vector3(-15f, 0f, 0f));
+        TubeZ(root, "Recoil Guide", M.Steel, new Vector3(0f, bore - s.SlideHeight * 0.5f - 0.004f, slideRear + frameLength + 0.002f), 0.003f, 0.004f, segments: 8);
+        if (s.ForeGrip) Box(root, "Selector", M.Edge, new Vector3(-s.Width * 0.5f - 0.001f, 0.008f, -0.03f), new Vector3(0.003f, 0.012f, 0.006f), new Vector3(30f, 0f, 0f));
 
         // Grip, tilted back, with its magazine riding the same axis.
         var gripAxis = new Vector3(0f, MathF.Cos(s.GripAngle * MathUtil.Deg2Rad), MathF.Sin(s.GripAngle * MathUtil.Deg2Rad));
@@ -52,6 +59,9 @@ internal static class PistolModels
         var gripEuler = new Vector3(s.GripAngle, 0f, 0f);
         Box(root, "Grip", s.RubberGrip ? M.Rubber : M.Polymer, gripCentre, new Vector3(s.Width, s.GripLength, 0.046f), gripEuler);
         Box(root, "Grip Panel", M.Edge, gripCentre - gripAxis * 0.004f, new Vector3(s.Width + 0.002f, s.GripLength * 0.62f, 0.03f), gripEuler);
+        // Finger grooves down the front strap.
+        for (int i = 0; i < 3; i++)
+            Box(root, "Finger Groove " + (i + 1), s.RubberGrip ? M.Rubber : M.Edge, gripCentre + new Vector3(0f, -gripAxis.Z, gripAxis.Y) * 0.023f + gripAxis * (s.GripLength * (0.22f - i * 0.2f)), new Vector3(s.Width * 0.8f, 0.004f, 0.003f), gripEuler);
         Box(root, "Back Strap", M.Polymer, gripCentre + new Vector3(0f, 0f, -0.024f) + gripAxis * 0.01f, new Vector3(s.Width * 0.8f, s.GripLength * 0.7f, 0.006f), gripEuler);
         var mag = gun.Add(GunParts.MAGAZINE, Group(root, GunParts.MAGAZINE, gripCentre - gripAxis * (s.MagazineDrop * 0.5f), gripEuler));
         Box(mag, "Body", M.Gunmetal, new Vector3(0f, 0.004f, 0.002f), new Vector3(s.Width * 0.74f, s.GripLength + s.MagazineDrop - 0.004f, 0.036f));
@@ -69,6 +79,16 @@ internal static class PistolModels
         Box(slide, "Ejection Port", M.Edge, new Vector3(0.004f, s.SlideHeight * 0.5f + 0.0005f, -0.004f), new Vector3(s.Width * 0.55f, 0.0015f, 0.032f));
         Box(slide, "Rear Sight", M.Edge, new Vector3(0f, s.SlideHeight * 0.5f + 0.004f, -s.SlideLength * 0.5f + 0.01f), new Vector3(s.Width * 0.78f, 0.008f, 0.008f));
         Box(slide, "Front Sight", M.Edge, new Vector3(0f, s.SlideHeight * 0.5f + 0.004f, s.SlideLength * 0.5f - 0.008f), new Vector3(0.005f, 0.008f, 0.006f));
+        // Three dots to line up: one on the front post, one each side of the rear notch.
+        Box(slide, "Front Dot", M.SightDot, new Vector3(0f, s.SlideHeight * 0.5f + 0.0062f, s.SlideLength * 0.5f - 0.0111f), new Vector3(0.0022f, 0.0022f, 0.0005f));
+        for (int i = 0; i < 2; i++)
+            Box(slide, "Rear Dot " + (i + 1), M.SightDot, new Vector3((i == 0 ? -1f : 1f) * s.Width * 0.24f, s.SlideHeight * 0.5f + 0.0052f, -s.SlideLength * 0.5f + 0.0059f), new Vector3(0.0022f, 0.0022f, 0.0005f));
+        Box(slide, "Rear Notch", M.Edge, new Vector3(0f, s.SlideHeight * 0.5f + 0.007f, -s.SlideLength * 0.5f + 0.01f), new Vector3(0.003f, 0.0025f, 0.0085f));
+        // The barrel's hood shows in the port; the extractor runs along the slide's right side.
+        Box(slide, "Barrel Hood", M.Steel, new Vector3(0f, s.SlideHeight * 0.5f - 0.0005f, -0.004f), new Vector3(s.Width * 0.42f, 0.0016f, 0.026f));
+        Box(slide, "Extractor", M.Steel, new Vector3(s.Width * 0.5f + 0.0004f, s.SlideHeight * 0.2f, -0.004f), new Vector3(0.001f, 0.003f, 0.02f));
+        for (int i = 0; i < 3; i++)
+            Box(slide, "Front Serration " + (i + 1), M.Edge, new Vector3(0f, 0.002f, s.SlideLength * 0.5f - 0.03f + i * 0.006f), new Vector3(s.Width + 0.0015f, s.SlideHeight * 0.5f, 0.002f));
         TubeZ(slide, "Muzzle Crown", M.Edge, new Vector3(0f, 0f, s.SlideLength * 0.5f + 0.0005f), 0.0075f, 0.002f);
         if (s.Rib)
         {
@@ -126,6 +146,14 @@ internal static class PistolModels
         Box(root, "Front Sight", M.Edge, new Vector3(0f, bore + 0.021f, 0.208f), new Vector3(0.004f, 0.012f, 0.014f));
         Box(root, "Rear Sight", M.Edge, new Vector3(0f, 0.058f, -0.008f), new Vector3(0.016f, 0.006f, 0.008f));
         TubeZ(root, "Muzzle Crown", M.Edge, new Vector3(0f, bore, 0.2178f), 0.008f, 0.002f);
+        // The ejector rod under the barrel, the latch that lets the cylinder swing out, the side plate's screws.
+        TubeZ(root, "Ejector Rod", M.Steel, new Vector3(0f, bore - 0.02f, 0.09f), 0.003f, 0.05f, segments: 8);
+        Box(root, "Cylinder Latch", M.Steel, new Vector3(-0.014f, 0.03f, 0.0f), new Vector3(0.003f, 0.008f, 0.014f));
+        for (int i = 0; i < 2; i++)
+            TubeX(root, "Side Plate Screw " + (i + 1), M.Steel, new Vector3(-0.0132f, 0.01f + i * 0.012f, 0.012f + i * 0.03f), 0.0024f, 0.001f, segments: 8);
+        Box(root, "Sight Blade", M.Edge, new Vector3(0f, 0.0615f, -0.008f), new Vector3(0.012f, 0.003f, 0.004f));
+        Box(root, "Front Ramp", M.Edge, new Vector3(0f, bore + 0.0165f, 0.196f), new Vector3(0.004f, 0.004f, 0.016f), new Vector3(-14f, 0f, 0f));
+        Box(root, "Front Insert", M.Signal, new Vector3(0f, bore + 0.024f, 0.202f), new Vector3(0.0042f, 0.004f, 0.003f));
 
         // The cylinder turns a chamber on with each shot and swings out to the left to load.
         var cyl = gun.Add(GunParts.CYLINDER, Group(root, GunParts.CYLINDER, new Vector3(0f, 0.026f, 0.04f)));
@@ -149,6 +177,8 @@ internal static class PistolModels
         Box(root, "Grip Top", M.Wood, new Vector3(0f, -0.012f, -0.022f), new Vector3(0.03f, 0.04f, 0.042f), new Vector3(24f, 0f, 0f));
         Box(root, "Grip", M.Wood, new Vector3(0f, -0.058f, -0.036f), new Vector3(0.031f, 0.07f, 0.042f), new Vector3(12f, 0f, 0f));
         Box(root, "Grip Cap", M.Edge, new Vector3(0f, -0.094f, -0.043f), new Vector3(0.032f, 0.006f, 0.04f), new Vector3(12f, 0f, 0f));
+        for (int i = 0; i < 2; i++)
+            TubeX(root, "Grip Medallion " + (i + 1), M.Brass, new Vector3(i == 0 ? -0.0157f : 0.0157f, -0.03f, -0.028f), 0.0055f, 0.001f, segments: 10);
         for (int i = 0; i < 3; i++)
             Box(root, "Grip Groove " + (i + 1), M.DarkWood, new Vector3(0f, -0.04f - i * 0.016f, -0.052f - i * 0.0035f), new Vector3(0.032f, 0.004f, 0.012f), new Vector3(12f, 0f, 0f));
 

@@ -12,12 +12,16 @@ internal static class RifleModels
     const float BORE = 0.05f;
 
     /// <summary>The pistol grip under the receiver; its top is the right hand's hold.</summary>
-    static void PistolGrip(GunModel gun, Transform root, Material mat, float angle = 18f)
+    static void PistolGrip(GunModel gun, Transform root, Material mat, float angle = 18f, bool guardFront = true)
     {
         var axis = new Vector3(0f, MathF.Cos(angle * MathUtil.Deg2Rad), MathF.Sin(angle * MathUtil.Deg2Rad));
         Box(root, "Grip", mat, new Vector3(0f, 0.004f, -0.01f) - axis * 0.047f, new Vector3(0.03f, 0.094f, 0.042f), new Vector3(angle, 0f, 0f));
         Box(root, "Grip Panel", M.Edge, new Vector3(0f, 0.004f, -0.012f) - axis * 0.05f, new Vector3(0.032f, 0.05f, 0.026f), new Vector3(angle, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, new Vector3(0f, -0.022f, 0.035f), new Vector3(0.01f, 0.005f, 0.06f));
+        if (guardFront) Box(root, "Guard Front", M.Edge, new Vector3(0f, -0.0105f, 0.05f), new Vector3(0.01f, 0.023f, 0.005f));
+        // Stippled ridges where the fingers wrap the grip's front.
+        for (int i = 0; i < 3; i++)
+            Box(root, "Finger Ridge " + (i + 1), M.Edge, new Vector3(0f, 0.004f, -0.01f) - axis * (0.03f + i * 0.022f) + new Vector3(0f, -axis.Z, axis.Y) * 0.021f, new Vector3(0.026f, 0.005f, 0.003f), new Vector3(angle, 0f, 0f));
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.026f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
         gun.RightGrip = new FirstPersonArms.Grip(new Vector3(0f, 0.004f, -0.01f), MathUtil.FromEuler(angle, 0f, 0f), 0.021f, -60f, 1f, -0.012f);
     }
@@ -48,6 +52,23 @@ internal static class RifleModels
     {
         gun.Muzzle = Group(root, "Muzzle", new Vector3(0f, y, z));
     }
+
+    /// <summary>The dark opening on the receiver's right side, at <paramref name="at"/> on its face, with the brass deflector behind it.</summary>
+    static void EjectionWindow(Transform root, Vector3 at, float length, float height, bool deflector = true)
+    {
+        Box(root, "Ejection Window", M.Edge, at, new Vector3(0.0012f, height, length));
+        if (deflector) Box(root, "Brass Deflector", M.Gunmetal, at + new Vector3(0.003f, 0.002f, -length * 0.5f - 0.007f), new Vector3(0.006f, height + 0.002f, 0.01f));
+    }
+
+    /// <summary>A fire selector's lever on the receiver's left side, its face at <paramref name="x"/>.</summary>
+    static void Selector(Transform root, float x, float y, float z)
+    {
+        TubeX(root, "Selector Pivot", M.Edge, new Vector3(x - 0.0008f, y, z), 0.004f, 0.0016f, segments: 8);
+        Box(root, "Selector", M.Edge, new Vector3(x - 0.0018f, y + 0.002f, z + 0.006f), new Vector3(0.0016f, 0.004f, 0.014f), new Vector3(25f, 0f, 0f));
+    }
+
+    /// <summary>A loop for the sling, standing in the plane of the weapon.</summary>
+    static void SlingSwivel(Transform root, Vector3 at) => Ring(root, "Sling Swivel", M.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 
     static void Port(GunModel gun, Transform root, float z, float y = BORE + 0.012f)
     {
@@ -124,6 +145,20 @@ internal static class RifleModels
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.015f, -0.264f), new Vector3(0.04f, 0.07f, 0.01f));
         CurvedMagazine(gun, root, new Vector3(0f, -0.012f, 0.085f), 0.024f, M.Gunmetal);
         PistolGrip(gun, root, M.Polymer);
+        // The flat-top's furniture: port door hanging open, forward assist, pins, catches and the stock's lever.
+        EjectionWindow(root, new Vector3(0.0162f, BORE + 0.004f, 0.045f), 0.04f, 0.012f);
+        Box(root, "Port Door", M.Gunmetal, new Vector3(0.0172f, BORE - 0.0115f, 0.045f), new Vector3(0.0015f, 0.005f, 0.042f));
+        TubeZ(root, "Forward Assist", M.Gunmetal, new Vector3(0.014f, BORE + 0.012f, -0.045f), 0.005f, 0.026f, segments: 10);
+        TubeZ(root, "Assist Cap", M.Edge, new Vector3(0.014f, BORE + 0.012f, -0.059f), 0.006f, 0.004f, segments: 10);
+        Box(root, "Magazine Release", M.Edge, new Vector3(0.0168f, 0.006f, 0.052f), new Vector3(0.002f, 0.008f, 0.008f));
+        Box(root, "Bolt Catch", M.Edge, new Vector3(-0.0162f, 0.02f, 0.056f), new Vector3(0.002f, 0.014f, 0.006f));
+        Selector(root, -0.015f, 0.022f, 0.0f);
+        TubeX(root, "Takedown Pin", M.Steel, new Vector3(0f, 0.022f, -0.05f), 0.0025f, 0.0318f, segments: 8);
+        TubeX(root, "Pivot Pin", M.Steel, new Vector3(0f, 0.026f, 0.094f), 0.0025f, 0.0318f, segments: 8);
+        RingZ(root, "Delta Ring", M.Edge, new Vector3(0f, BORE, 0.133f), 0.0225f, 0.003f);
+        RingZ(root, "Castle Nut", M.Edge, new Vector3(0f, BORE - 0.005f, -0.064f), 0.0145f, 0.0035f);
+        Box(root, "Stock Lever", M.Edge, new Vector3(0f, BORE - 0.049f, -0.17f), new Vector3(0.01f, 0.004f, 0.03f));
+        SlingSwivel(root, new Vector3(0f, BORE - 0.052f, -0.245f));
         Laser(gun, root, new Vector3(0.03f, BORE, 0.265f));
         Muzzle(gun, root, 0.49f);
         Port(gun, root, 0.04f);
@@ -154,7 +189,17 @@ internal static class RifleModels
         Box(root, "Stock Rod R", M.Gunmetal, new Vector3(0.012f, BORE - 0.005f, -0.13f), new Vector3(0.005f, 0.005f, 0.17f));
         Box(root, "Butt Plate", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.218f), new Vector3(0.036f, 0.06f, 0.01f));
         StraightMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.055f), new Vector3(0.022f, 0.13f, 0.03f), M.Gunmetal);
-        PistolGrip(gun, root, M.Polymer, 12f);
+        PistolGrip(gun, root, M.Polymer, 12f, guardFront: false);
+        // A hooded front post and a drum diopter at the back; the stock folds on a hinge block.
+        Ring(root, "Sight Hood", M.Edge, new Vector3(0f, BORE + 0.038f, 0.13f), 0.009f, 0.0015f, new Vector3(90f, 0f, 0f));
+        TubeX(root, "Diopter", M.Edge, new Vector3(0f, BORE + 0.038f, -0.02f), 0.009f, 0.016f, segments: 10);
+        EjectionWindow(root, new Vector3(0.0182f, BORE + 0.002f, 0.07f), 0.034f, 0.014f, deflector: false);
+        Box(root, "Magazine Well", M.Polymer, new Vector3(0f, 0.014f, 0.055f), new Vector3(0.028f, 0.016f, 0.038f));
+        Box(root, "Magazine Release", M.Edge, new Vector3(0f, 0.01f, 0.033f), new Vector3(0.01f, 0.01f, 0.004f));
+        Selector(root, -0.018f, BORE - 0.016f, -0.02f);
+        Box(root, "Stock Hinge", M.Gunmetal, new Vector3(0f, BORE - 0.005f, -0.047f), new Vector3(0.03f, 0.014f, 0.01f));
+        RingZ(root, "Barrel Nut", M.Edge, new Vector3(0f, BORE, 0.152f), 0.0105f, 0.003f);
+        SlingSwivel(root, new Vector3(0f, BORE - 0.032f, -0.05f));
         Laser(gun, root, new Vector3(0.026f, BORE - 0.004f, 0.125f));
         Muzzle(gun, root, 0.232f);
         Port(gun, root, 0.05f, BORE + 0.02f);
@@ -191,6 +236,18 @@ internal static class RifleModels
         Box(stock, "Butt Plate", M.Edge, new Vector3(0f, -0.002f, -0.222f), new Vector3(0.038f, 0.08f, 0.008f));
         CurvedMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.1f), 0.026f, M.WeaponSkin, 0.16f, 22f);
         PistolGrip(gun, root, M.DarkWood, 20f);
+        // The long safety lever down the right side, the trunnions' rivets, gas block, cleaning rod and a tangent sight leaf.
+        Box(root, "Selector Lever", M.Gunmetal, new Vector3(0.0177f, BORE + 0.004f, 0.035f), new Vector3(0.0015f, 0.007f, 0.075f), new Vector3(-6f, 0f, 0f));
+        Box(root, "Lever Tab", M.Gunmetal, new Vector3(0.0186f, BORE - 0.004f, 0.072f), new Vector3(0.003f, 0.012f, 0.008f));
+        for (int i = 0; i < 4; i++)
+            TubeX(root, "Rivet " + (i + 1), M.Steel, new Vector3(0f, BORE - 0.012f - (i % 2) * 0.012f, i < 2 ? 0.132f : -0.055f), 0.0018f, 0.0352f, segments: 8);
+        Box(root, "Gas Block", M.Gunmetal, new Vector3(0f, BORE + 0.015f, 0.366f), new Vector3(0.018f, 0.04f, 0.018f));
+        TubeZ(root, "Cleaning Rod", M.Steel, new Vector3(0f, BORE - 0.0115f, 0.42f), 0.0025f, 0.2f, segments: 8);
+        Box(root, "Sight Leaf", M.Edge, new Vector3(0f, BORE + 0.0375f, 0.156f), new Vector3(0.014f, 0.002f, 0.026f), new Vector3(-4f, 0f, 0f));
+        for (int i = 0; i < 2; i++)
+            Box(post, "Ear " + (i + 1), M.Gunmetal, new Vector3(i == 0 ? -0.007f : 0.007f, 0.032f, 0f), new Vector3(0.002f, 0.018f, 0.008f));
+        Box(root, "Magazine Catch", M.Gunmetal, new Vector3(0f, BORE - 0.034f, 0.068f), new Vector3(0.012f, 0.01f, 0.006f));
+        SlingSwivel(root, new Vector3(0f, BORE - 0.002f, 0.385f));
         Laser(gun, root, new Vector3(0.028f, BORE - 0.01f, 0.26f));
         Muzzle(gun, root, 0.56f);
         Port(gun, root, 0.06f);
@@ -199,7 +256,7 @@ internal static class RifleModels
         return gun;
     }
 
-    /// <summary>A battle rifle: long receiver, slotted polymer handguard, box magazine, a red-dot sight, carry handle.</summary>
+    /// <summary>A battle rifle: long receiver under a top rail, slotted polymer handguard, ribbed box magazine, a red-dot sight.</summary>
     public static GunModel Battle(Transform parent)
     {
         var root = Group(parent, "Weapon");
@@ -222,8 +279,17 @@ internal static class RifleModels
         Box(root, "Stock", M.Polymer, new Vector3(0f, BORE - 0.012f, -0.18f), new Vector3(0.04f, 0.075f, 0.2f));
         Box(root, "Cheek Rest", M.Polymer, new Vector3(0f, BORE + 0.03f, -0.2f), new Vector3(0.034f, 0.014f, 0.12f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.012f, -0.285f), new Vector3(0.042f, 0.08f, 0.012f));
-        StraightMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.1f), new Vector3(0.03f, 0.1f, 0.065f), M.Gunmetal);
+        var mag = StraightMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.1f), new Vector3(0.03f, 0.1f, 0.065f), M.Gunmetal);
+        for (int i = 0; i < 3; i++) Box(mag, "Rib " + (i + 1), M.Edge, new Vector3(0f, -0.05f, -0.02f + i * 0.02f), new Vector3(0.032f, 0.08f, 0.004f));
         PistolGrip(gun, root, M.Polymer);
+        // The red dot rides a slotted rail along the receiver's top.
+        Box(root, "Top Rail", M.Edge, new Vector3(0f, BORE + 0.031f, 0.06f), new Vector3(0.02f, 0.006f, 0.2f));
+        for (int i = 0; i < 8; i++) Box(root, "Rail Slot " + (i + 1), M.Gunmetal, new Vector3(0f, BORE + 0.0342f, -0.03f + i * 0.025f), new Vector3(0.021f, 0.001f, 0.006f));
+        EjectionWindow(root, new Vector3(0.0182f, BORE + 0.006f, 0.07f), 0.045f, 0.016f);
+        Box(root, "Magazine Release", M.Edge, new Vector3(0.0185f, BORE - 0.024f, 0.06f), new Vector3(0.002f, 0.008f, 0.008f));
+        Selector(root, -0.018f, BORE - 0.016f, 0.0f);
+        RingZ(root, "Gas Block", M.Gunmetal, new Vector3(0f, BORE, 0.375f), 0.011f, 0.004f);
+        SlingSwivel(root, new Vector3(0f, BORE - 0.056f, -0.26f));
         Muzzle(gun, root, 0.59f);
         Port(gun, root, 0.06f);
         gun.SightPoint = new Vector3(0f, BORE + 0.052f, 0.0f);
@@ -254,6 +320,15 @@ internal static class RifleModels
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.305f), new Vector3(0.042f, 0.085f, 0.012f));
         StraightMagazine(gun, root, new Vector3(0f, BORE - 0.028f, 0.1f), new Vector3(0.028f, 0.07f, 0.07f), M.Polymer);
         PistolGrip(gun, root, M.Polymer);
+        // The bipod folds back from its mount, rubber feet at the ends; knobs set the cheek rest's height.
+        Box(bipod, "Mount", M.Gunmetal, new Vector3(0f, 0f, 0.008f), new Vector3(0.032f, 0.012f, 0.02f));
+        for (int i = 0; i < 2; i++)
+            Box(bipod, "Foot " + (i + 1), M.Rubber, new Vector3(i == 0 ? -0.012f : 0.012f, -0.002f, -0.127f), new Vector3(0.01f, 0.01f, 0.008f));
+        TubeX(root, "Cheek Knob", M.Edge, new Vector3(0.018f, BORE + 0.016f, -0.2f), 0.005f, 0.006f, segments: 10);
+        Box(root, "Charging Handle", M.Edge, new Vector3(0f, BORE + 0.018f, -0.085f), new Vector3(0.036f, 0.006f, 0.01f));
+        EjectionWindow(root, new Vector3(0.0172f, BORE + 0.004f, 0.075f), 0.03f, 0.012f);
+        Selector(root, -0.017f, BORE - 0.016f, 0.0f);
+        SlingSwivel(root, new Vector3(0f, BORE - 0.062f, -0.27f));
         Scope(gun, root, BORE + 0.072f, -0.07f, 0.26f, 0.016f, 0.024f);
         Muzzle(gun, root, 0.655f);
         Port(gun, root, 0.05f);
@@ -290,6 +365,15 @@ internal static class RifleModels
         Part(bolt, "Handle", Armory.Engine.Rendering.MeshFactory.Capsule(0.004f, 0.05f, 10), M.Steel, new Vector3(0.026f, -0.006f, -0.04f), MathUtil.FromEuler(0f, 0f, -75f));
         Ball(bolt, "Knob", M.Gunmetal, new Vector3(0.048f, -0.012f, -0.04f), 0.009f);
         Scope(gun, root, BORE + 0.07f, -0.1f, 0.32f, 0.018f, 0.028f);
+        // The action's port, the safety beside the bolt shroud, checkered wood where the hands go, sling studs.
+        Box(root, "Ejection Window", M.Edge, new Vector3(0.0172f, BORE + 0.004f, 0.06f), new Vector3(0.002f, 0.012f, 0.05f));
+        Box(root, "Scope Base", M.Edge, new Vector3(0f, BORE + 0.02f, 0.05f), new Vector3(0.016f, 0.005f, 0.2f));
+        Box(root, "Safety", M.Edge, new Vector3(0.014f, BORE - 0.012f, -0.07f), new Vector3(0.003f, 0.008f, 0.008f));
+        Box(root, "Guard Front", M.Gunmetal, new Vector3(0f, -0.0095f, 0.05f), new Vector3(0.01f, 0.025f, 0.005f));
+        Box(root, "Wrist Checkering", M.DarkWood, new Vector3(0f, 0.004f, -0.05f), new Vector3(0.0372f, 0.04f, 0.06f), new Vector3(-18f, 0f, 0f));
+        Box(root, "Fore-end Checkering", M.DarkWood, new Vector3(0f, BORE - 0.026f, 0.26f), new Vector3(0.0432f, 0.02f, 0.1f));
+        TubeY(root, "Sling Stud 1", M.Steel, new Vector3(0f, BORE - 0.046f, 0.38f), 0.003f, 0.006f, segments: 8);
+        TubeY(root, "Sling Stud 2", M.Steel, new Vector3(0f, -0.052f, -0.27f), 0.003f, 0.006f, segments: 8);
         Muzzle(gun, root, 0.79f);
         Port(gun, root, 0.02f, BORE + 0.015f);
         gun.RightGrip = new FirstPersonArms.Grip(new Vector3(0f, 0.004f, -0.04f), MathUtil.FromEuler(18f, 0f, 0f), 0.021f, -60f, 1f, -0.012f);

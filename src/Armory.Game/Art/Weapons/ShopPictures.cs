@@ -114,6 +114,8 @@ internal static class ShopPictures
         var normalMatrix = Matrix4x4.Transpose(inv);
         var half = Vector3.Normalize(s_key + toCamera);
         var colors = new Color[normals.Length];
+        // Worn bevels keep their own colours: the light multiplies them.
+        var own = mesh.HasColors ? mesh.Colors : null;
         for (int i = 0; i < normals.Length; i++)
         {
             var n = Vector3.TransformNormal(normals[i], normalMatrix);
@@ -125,10 +127,12 @@ internal static class ShopPictures
                 + 0.45f * MathF.Pow(MathF.Max(0f, Vector3.Dot(n, s_rim)), 2f);
             // The highlight is white whatever the surface; the rasteriser multiplies by the colour, so divide it out.
             float spec = 0.45f * MathF.Pow(MathF.Max(0f, Vector3.Dot(n, half)), 28f);
+            var c = own is null ? Color.White : own[i];
+            var surface = baseColor * c;
             colors[i] = new Color(
-                MathF.Min(4f, light + spec / MathF.Max(baseColor.R, 0.06f)),
-                MathF.Min(4f, light + spec / MathF.Max(baseColor.G, 0.06f)),
-                MathF.Min(4f, light + spec / MathF.Max(baseColor.B, 0.06f)), 1f);
+                c.R * MathF.Min(4f, light + spec / MathF.Max(surface.R, 0.06f)),
+                c.G * MathF.Min(4f, light + spec / MathF.Max(surface.G, 0.06f)),
+                c.B * MathF.Min(4f, light + spec / MathF.Max(surface.B, 0.06f)), 1f);
         }
         mesh.Colors = colors;
     }

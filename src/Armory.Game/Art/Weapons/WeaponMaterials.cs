@@ -14,7 +14,11 @@ public static class WeaponMaterials
     static readonly Dictionary<string, Material> s_materials = new(StringComparer.Ordinal);
 
     [ResetOnNewRun]
-    static void ResetRun() => s_materials.Clear();
+    static void ResetRun()
+    {
+        s_materials.Clear();
+        s_wears.Clear();
+    }
 
     /// <summary>The shared weapon material: white, so the skin texture shows as painted; starts with the Default (gunmetal) skin.</summary>
     public static Material WeaponSkin => Get("Weapon Skin", static () => new Material("Weapon Skin") { MainTexture = SkinTextures.Weapon(0), Specular = 0.5f, Shininess = 24f });
@@ -40,6 +44,54 @@ public static class WeaponMaterials
     public static Material Sticky => Plain("Sticky", "#5E8C2F", 0.2f, 12f);
     public static Material Leather => Plain("Leather", "#3B2A1E", 0.12f, 10f);
     public static Material Cord => Plain("Cord", "#2A2340", 0.05f, 6f);
+
+    /// <summary>
+    /// How a material shows wear on the bevels of a chamfered box: <see cref="Material"/> draws the box,
+    /// its vertex colours going from <see cref="Base"/> on the faces to <see cref="Worn"/> on the most
+    /// rubbed corners. A skinned wear draws only the bevels, over the skinned faces.
+    /// </summary>
+    public sealed record Wear(Material Material, Color Base, Color Worn, bool Skinned);
+
+    /// <summary>The wear of a material drawn on chamfered boxes, or null for one that shows none (rubber, glass, the glow).</summary>
+    public static Wear? WearOf(Material material)
+    {
+        if (ReferenceEquals(material, WeaponSkin)) return SkinWear;
+        foreach (var (plain, worn) in s_wearing)
+            if (ReferenceEquals(material, Lookup(plain))) return Worn(plain, worn);
+        return null;
+    }
+
+    // Blued steel rubs through to bright steel, polymer scuffs a shade lighter, wood and paint wear pale.
+    static readonly (string Plain, string Worn)[] s_wearing =
+    {
+        ("Gunmetal", "#6E7680"), ("Edge", "#4C535C"), ("Polymer", "#3C4046"), ("Wood", "#9C6C44"),
+        ("Dark Wood", "#7C5434"), ("Olive", "#838A6C"), ("Leather", "#5E4532"),
+    };
+
+    static readonly Dictionary<string, Wear> s_wears = new(StringComparer.Ordinal);
+
+    /// <summary>Bare steel where the skin's finish has worn off the bevels.</summary>
+    static Wear SkinWear => Worn("Weapon Skin", "#8C949D", Color.FromHex("#464C54"));
+
+    static Material? Lookup(string name) => s_materials.TryGetValue(name, out var m) && !m.IsDestroyed ? m : null;
+
+    static Wear Worn(string plain, string worn) => Worn(plain, worn, Lookup(plain)!.Color);
+
+    static Wear Worn(string plain, string worn, Color baseColor)
+    {
+        if (s_wears.TryGetValue(plain, out var w) && !w.Material.IsDestroyed) return w;
+        var source = Lookup(plain)!;
+        bool skinned = ReferenceEquals(source, WeaponSkin);
+        // White, so that the vertex colours alone give the colour; the sheen stays the material's own.
+        var name = plain + " Worn";
+        var mat = Get(name, () => new Material(name) { Specular = skinned ? 0.7f : source.Specular, Shininess = skinned ? 50f : source.Shininess });
+        w = new Wear(mat, baseColor, Color.FromHex(worn), skinned);
+        s_wears[plain] = w;
+        return w;
+    }
+
+    /// <summary>The luminous dots of the sights, bright in any light.</summary>
+    public static Material SightDot => Get("Sight Dot", static () => new Material("Sight Dot") { Color = new Color(0.86f, 0.92f, 0.78f, 1f), Unlit = true });
 
     /// <summary>A faintly tinted glass that the eye looks through in the scope view.</summary>
     public static Material Lens => Get("Lens", static () => new Material("Lens") { Color = new Color(0.35f, 0.6f, 0.85f, 0.22f), Transparent = true, Unlit = true });

@@ -1,0 +1,122 @@
+using Armory.Engine;
+using Armory.Engine.Rendering;
+using Armory.Game.Art.Weapons;
+using Armory.Game.Catalogue;
+using Armory.Game.Shooting;
+using Xunit;
+
+namespace Armory.Tests.Game.Art;
+
+/// <summary>The parts that tell each model apart, and the wear on the bevels of its boxes.</summary>
+[Collection("Engine")]
+public class WeaponDetailTests
+{
+    // What a player looks for to know the model: sights, ports, controls, guards, stock and muzzle details.
+    public static TheoryData<string, string[]> Details => new()
+    {
+        { "pistol_service", new[] { "Front Dot", "Rear Dot 1", "Rear Notch", "Barrel Hood", "Extractor", "Slide Stop", "Magazine Release", "Beavertail", "Finger Groove 1", "Laser Module" } },
+        { "pistol_compact", new[] { "Front Dot", "Barrel Hood", "Slide Stop", "Front Serration 1", "Guard Front" } },
+        { "pistol_revolver", new[] { "Ejector Rod", "Cylinder Latch", "Side Plate Screw 1", "Sight Blade", "Front Insert", "Grip Medallion 1", "Flute 1" } },
+        { "pistol_machine", new[] { "Selector", "Compensator", "Fore Grip", "Rib 1", "Front Dot" } },
+        { "pistol_hand_cannon", new[] { "Rib", "Port 1", "Compensator", "Finger Groove 2", "Front Dot" } },
+        { "rifle_carbine", new[] { "Forward Assist", "Port Door", "Ejection Window", "Brass Deflector", "Bolt Catch", "Selector", "Takedown Pin", "Delta Ring", "Castle Nut", "Stock Lever", "Rail Slot 1", "Guard Front" } },
+        { "rifle_smg", new[] { "Sight Hood", "Diopter", "Ejection Window", "Magazine Well", "Stock Hinge", "Selector", "Barrel Nut" } },
+        { "rifle_assault", new[] { "Selector Lever", "Lever Tab", "Rivet 1", "Gas Block", "Cleaning Rod", "Sight Leaf", "Ear 1", "Magazine Catch", "Sling Swivel" } },
+        { "rifle_battle", new[] { "Top Rail", "Rail Slot 1", "Red Dot", "Ejection Window", "Magazine Release", "Selector", "Gas Block", "Rib 1" } },
+        { "rifle_marksman", new[] { "Ring 1", "Mount", "Foot 1", "Cheek Knob", "Charging Handle", "Ejection Window", "Thumbhole" } },
+        { "rifle_bolt_sniper", new[] { "Ring 2", "Knob", "Ejection Window", "Scope Base", "Safety", "Wrist Checkering", "Sling Stud 1", "Guard Front" } },
+    };
+
+    static IEnumerable<MeshRenderer> Drawn(Transform t) => t.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
+
+    static Bounds Around(IEnumerable<MeshRenderer> renderers)
+    {
+        bool any = false;
+        var b = default(Bounds);
+        foreach (var r in renderers)
+        {
+            if (!any) { b = r.Bounds; any = true; }
+            else b.Encapsulate(r.Bounds);
+        }
+        Assert.True(any);
+        return b;
+    }
+
+    static bool Touch(Bounds a, Bounds b, float slack) =>
+        a.Min.X <= b.Max.X + slack && b.Min.X <= a.Max.X + slack &&
+        a.Min.Y <= b.Max.Y + slack && b.Min.Y <= a.Max.Y + slack &&
+        a.Min.Z <= b.Max.Z + slack && b.Min.Z <= a.Max.Z + slack;
+
+    [Theory]
+    [MemberData(nameof(Details))]
+    public void Each_model_carries_the_details_that_identify_it_on_its_body(string alias, string[] details)
+    {
+        using var host = new HeadlessHost();
+        FiringModelTemplates.RegisterAll();
+        var unit = WeaponData.Instance.units.Single(u => u.alias == alias);
+        var model = EngineObject.Instantiate(unit.shopPrefab!);
+        var all = Drawn(model.Transform).Where(r => r.SharedMaterial is { Additive: false, Transparent: false }).ToList();
+        foreach (var name in details)
+        {
+            var part = model.GetComponentsInChildren<Transform>(includeInactive: true).FirstOrDefault(t => t.GameObject.Name == name);
+            Assert.True(part is not null, alias + " lacks its " + name);
+            var own = Drawn(part!).ToHashSet();
+            Assert.True(own.Count > 0, alias + ": " + name + " draws nothing");
+            var detail = Around(own);
+            var rest = all.Where(r => !own.Contains(r)).ToList();
+            // Sits on the weapon: it touches another part, and stands no further out of the sides than a lever does.
+            Assert.True(rest.Any(r => Touch(detail, r.Bounds, 0.0005f)), alias + ": " + name + " floats free at " + detail.Center);
+            var body = Around(rest);
+            Assert.True(detail.Min.X > body.Min.X - 0.006f && detail.Max.X < body.Max.X + 0.006f, alias + ": " + name + " sticks out of the side at " + detail.Center);
+        }
+        EngineObject.DestroyImmediate(model);
+    }
+
+    static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
+
+    [Fact]
+    public void Worn_bevels_are_lighter_than_their_faces_and_leave_every_skinned_face_to_the_skin()
+    {
+        using var host = new HeadlessHost();
+        FiringModelTemplates.RegisterAll();
+        foreach (var unit in WeaponData.Instance.units)
+        {
+            var model = EngineObject.Instantiate(unit.gamePrefab!);
+            int worn = 0;
+            foreach (var r in Drawn(model.Transform))
+            {
+                var mesh = r.Mesh!;
+                if (ReferenceEquals(r.SharedMaterial, WeaponMaterials.WeaponSkin))
+                {
+                    // The skin's texture shows on these faces as painted: nothing tints it.
+                    Assert.True(!mesh.HasColors || mesh.Colors.All(c => c == Color.White), unit.alias + ": " + r.GameObject.Name + " tints the skin");
+                    continue;
+                }
+                if (!mesh.HasColors || r.GameObject.Name == "Sparks") continue;
+                worn++;
+                // The worn material takes its colour from the vertices alone, and the bevels are the lightest of it.
+                Assert.Equal(Color.White, r.SharedMaterial!.Color);
+                var lightest = mesh.Colors.Max(Luma);
+                Assert.True(lightest > Luma(mesh.Colors[0]) + 0.05f || r.GameObject.Name == ModelKit.WORN_EDGES, unit.alias + ": " + r.GameObject.Name + " shows no wear");
+                if (r.GameObject.Name == ModelKit.WORN_EDGES)
+                {
+                    // Only the bevels of a skinned box: a thin band beside the faces it borders.
+                    var box = r.Transform.Parent!.GameObject.GetComponent<MeshRenderer>()!;
+                    Assert.Same(WeaponMaterials.WeaponSkin, box.SharedMaterial);
+                    Assert.True(Area(mesh) < Area(box.Mesh!) * 0.6f, unit.alias + ": the worn band of " + box.GameObject.Name + " covers too much of its skin");
+                }
+            }
+            Assert.True(worn > 0 || unit.weaponType == WeaponType.Grenade, unit.alias + " shows no wear");
+            EngineObject.DestroyImmediate(model);
+        }
+    }
+
+    static float Area(Mesh m)
+    {
+        float a = 0f;
+        var v = m.Vertices;
+        var t = m.Triangles;
+        for (int i = 0; i < t.Length; i += 3) a += System.Numerics.Vector3.Cross(v[t[i + 1]] - v[t[i]], v[t[i + 2]] - v[t[i]]).Length() * 0.5f;
+        return a;
+    }
+}
