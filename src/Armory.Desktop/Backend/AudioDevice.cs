@@ -63,10 +63,10 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
     // ----- clips -----------------------------------------------------------------------------
 
     /// <summary>Loads interleaved float samples (-1..1) and returns the clip id. The array is copied.</summary>
-    public int LoadClip(float[] samples, int channels, int sampleRate, string name = "clip")
+    public int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name = "clip")
     {
-        CheckFormat(samples?.Length ?? 0, channels, sampleRate);
-        return AddClip((float[])samples!.Clone(), channels, sampleRate, name);
+        CheckFormat(samples.Length, channels, sampleRate);
+        return AddClip(samples.ToArray(), channels, sampleRate, name);
     }
 
     /// <summary>Loads interleaved 16-bit samples and returns the clip id.</summary>

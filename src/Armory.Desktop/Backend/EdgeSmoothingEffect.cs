@@ -14,16 +14,20 @@ public sealed class EdgeSmoothingEffect : EffectShader
         void main() {
             vec2 px = 1.0 / resolution;
             vec2 uv = fragTexCoord;
-            vec4 m = texture(texture0, uv);
+            // The picture and the target are one size, so the neighbourhood is read texel by texel:
+            // unfiltered reads cost the software renderer a fraction of filtered ones.
+            ivec2 at = ivec2(uv * resolution);
+            ivec2 top = ivec2(resolution) - 1;
+            vec4 m = texelFetch(texture0, at, 0);
             float lm = luma(m.rgb);
-            float nw = luma(texture(texture0, uv + vec2(-px.x, -px.y)).rgb);
-            float ne = luma(texture(texture0, uv + vec2(px.x, -px.y)).rgb);
-            float sw = luma(texture(texture0, uv + vec2(-px.x, px.y)).rgb);
-            float se = luma(texture(texture0, uv + vec2(px.x, px.y)).rgb);
+            float nw = luma(texelFetch(texture0, clamp(at + ivec2(-1, -1), ivec2(0), top), 0).rgb);
+            float ne = luma(texelFetch(texture0, clamp(at + ivec2(1, -1), ivec2(0), top), 0).rgb);
+            float sw = luma(texelFetch(texture0, clamp(at + ivec2(-1, 1), ivec2(0), top), 0).rgb);
+            float se = luma(texelFetch(texture0, clamp(at + ivec2(1, 1), ivec2(0), top), 0).rgb);
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             // Too little contrast to be an edge worth smoothing.
-            if (hi - lo < max(0.05, hi * 0.125)) { finalColor = m * colDiffuse * fragColor; return; }
+            if (hi - lo < max(0.0833, hi * 0.166)) { finalColor = m * colDiffuse * fragColor; return; }
             vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
             float reduce = max((nw + ne + sw + se) * 0.25 * REDUCE_MUL, REDUCE_MIN);
             float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);

@@ -15,7 +15,7 @@ public sealed class LitShader : IDisposable
 
     // Lit per pixel: the weapon's flat faces catch a highlight that moves over them as it turns, and
     // the muzzle flash's point light shows as a pool of light rather than a tint of whole faces. Unlit
-    // surfaces (the range, whose light is baked into its vertex colours) skip all of it.
+    // surfaces (the range, whose light is baked into its vertex colours) use UnlitShader instead.
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -52,7 +52,6 @@ public sealed class LitShader : IDisposable
         uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 ambient;
-        uniform int unlit;
         uniform vec3 viewPos;
         uniform vec2 specular;          // x: strength of the highlight, y: its sharpness (Blinn-Phong exponent)
         uniform int lightCount;
@@ -61,7 +60,6 @@ public sealed class LitShader : IDisposable
         out vec4 finalColor;
         void main() {
             vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-            if (unlit == 1) { finalColor = base; return; }
             float len = length(fragNormal);
             vec3 n = len > 1e-6 ? fragNormal / len : vec3(0.0, 1.0, 0.0);
             vec3 v = normalize(viewPos - fragPosition);
@@ -92,7 +90,7 @@ public sealed class LitShader : IDisposable
         }
         """;
 
-    readonly int _uvTransform, _flipV, _ambient, _unlit, _lightCount, _lightVector, _lightRadiance, _viewPos, _specular;
+    readonly int _uvTransform, _flipV, _ambient, _lightCount, _lightVector, _lightRadiance, _viewPos, _specular;
     readonly Vector4[] _vectors = new Vector4[MaxLights];
     readonly Vector4[] _radiance = new Vector4[MaxLights];
 
@@ -109,7 +107,6 @@ public sealed class LitShader : IDisposable
         _uvTransform = Shader.Location("uvTransform");
         _flipV = Shader.Location("flipV");
         _ambient = Shader.Location("ambient");
-        _unlit = Shader.Location("unlit");
         _lightCount = Shader.Location("lightCount");
         _lightVector = Shader.Location("lightVector");
         _lightRadiance = Shader.Location("lightRadiance");
@@ -151,13 +148,12 @@ public sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>Per-draw surface settings: texture scale and offset, whether the texture is a render target, lighting off, the highlight.</summary>
-    public void SetSurface(Vector2 scale, Vector2 offset, bool flipV, bool unlit, float specular = 0f, float shininess = 32f)
+    /// <summary>Per-draw surface settings: texture scale and offset, whether the texture is a render target, the highlight.</summary>
+    public void SetSurface(Vector2 scale, Vector2 offset, bool flipV, float specular = 0f, float shininess = 32f)
     {
         Shader.Set(_specular, new Vector2(specular, MathF.Max(1f, shininess)));
         Shader.Set(_uvTransform, new Vector4(scale.X, scale.Y, offset.X, offset.Y));
         Shader.SetInt(_flipV, flipV ? 1 : 0);
-        Shader.SetInt(_unlit, unlit ? 1 : 0);
     }
 
     public void Dispose() => Shader.Dispose();

@@ -39,7 +39,6 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     readonly List<ImageEffect> _active = new(4);
     NativeRenderTexture? _screen;
     NativeRenderTexture? _smoothed;
-    int _smoothedFrame = -1;
     bool _frameOpen;
     int _frame;
 
@@ -262,15 +261,12 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
         }
         else if (_screen != null && _screen.Width == rw && _screen.Height == rh)
         {
-            // Every screen's edges are smoothed on the way to the window, through a picture of its own
-            // that screenshots read too.
-            if (_smoothed == null) _smoothed = new NativeRenderTexture(_resources, rw, rh, "smoothed frame");
-            else _smoothed.Resize(rw, rh);
+            // Every screen's edges are smoothed on the way to the window, drawn straight into it: a
+            // picture of its own would cost a clear and a copy of the whole frame more.
             Blending.Off();
-            _effects.EdgeSmoothing.Blit(_screen.Texture, _smoothed, 0f);
+            _effects.EdgeSmoothing.Draw(_screen.Texture, new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), 0f);
+            Rlgl.DrawRenderBatchActive();
             Blending.On();
-            _binder.Copy(_smoothed, 0, 0, 0u, 0, 0, rw, rh);
-            _smoothedFrame = _frame;
         }
         else
         {
@@ -293,8 +289,21 @@ public sealed class RaylibRenderer : IRenderBackend, IDisposable
     public byte[] CaptureScreen(out int width, out int height)
     {
         var s = _screen ?? throw new InvalidOperationException("Nothing has been drawn yet.");
-        // What the window shows: the smoothed picture when the last frame made one.
-        if (_smoothed != null && _smoothedFrame == _frame && _smoothed.Width == s.Width && _smoothed.Height == s.Height) s = _smoothed;
+        // What the window shows: the frame smoothed as on its way there (the frame itself is kept
+        // until the next one begins).
+        if (SmoothEdges)
+        {
+            if (_smoothed == null) _smoothed = new NativeRenderTexture(_resources, s.Width, s.Height, "smoothed frame");
+            else _smoothed.Resize(s.Width, s.Height);
+            var bound = _binder.Bound;
+            _binder.Unbind();
+            Blending.Off();
+            _effects.EdgeSmoothing.Blit(s.Texture, _smoothed, 0f);
+            Blending.On();
+            _binder.Forget();
+            if (bound != null) _binder.Bind(bound);
+            s = _smoothed;
+        }
         width = s.Width;
         height = s.Height;
         var rgba = new byte[width * height * 4];

@@ -21,14 +21,18 @@ public sealed class SceneDrawer : IDisposable
     readonly MeshCache _meshes;
     readonly TextureCache _textures;
     readonly LitShader _lit;
+    readonly UnlitShader _unlit;
     readonly NativeMaterial _material;
+    readonly NativeMaterial _unlitMaterial;
     readonly NativeTexture _dot;
     readonly Texture2D _white;
-    Blended[] _blended = new Blended[32];
-    // A cached delegate: sorting through an IComparer makes a new delegate on every call.
-    static readonly Comparison<Blended> s_order = static (a, b) => b.Distance.CompareTo(a.Distance);
+    Queued[] _blended = new Queued[32];
+    Queued[] _opaque = new Queued[64];
+    // Cached delegates: sorting through an IComparer makes a new delegate on every call.
+    static readonly Comparison<Queued> s_order = static (a, b) => b.Distance.CompareTo(a.Distance);
+    static readonly Comparison<Queued> s_nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
 
-    struct Blended
+    struct Queued
     {
         public float Distance;
         public MeshRenderer Renderer;
@@ -40,6 +44,8 @@ public sealed class SceneDrawer : IDisposable
         _textures = textures;
         _lit = new LitShader(resources);
         _material = new NativeMaterial(resources, _lit.Shader.Shader, "mesh material");
+        _unlit = new UnlitShader(resources);
+        _unlitMaterial = new NativeMaterial(resources, _unlit.Shader.Shader, "unlit mesh material");
         _dot = NativeTexture.FromRgba(resources, SoftDot(32), 32, 32, "particle dot");
         _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
@@ -65,7 +71,7 @@ public sealed class SceneDrawer : IDisposable
         _lit.SetLights(new Vector3(ambient.R, ambient.G, ambient.B), system.Lights, camera.Transform.Position);
 
         LastMeshCount = 0;
-        int blended = 0;
+        int blended = 0, opaque = 0;
         var eye = camera.Transform.Position;
         var renderers = system.Renderers;
         for (int i = 0; i < renderers.Count; i++)
@@ -75,10 +81,21 @@ public sealed class SceneDrawer : IDisposable
             if (mat != null && (mat.Transparent || mat.Additive))
             {
                 if (blended == _blended.Length) Array.Resize(ref _blended, blended * 2);
-                _blended[blended++] = new Blended { Distance = Vector3.DistanceSquared(eye, mr.Bounds.Center), Renderer = mr };
+                _blended[blended++] = new Queued { Distance = Vector3.DistanceSquared(eye, mr.Bounds.Center), Renderer = mr };
                 continue;
             }
-            DrawMesh(mr, mat);
+            if (opaque == _opaque.Length) Array.Resize(ref _opaque, opaque * 2);
+            _opaque[opaque++] = new Queued { Distance = Vector3.DistanceSquared(eye, mr.Bounds.Center), Renderer = mr };
+        }
+
+        // Nearest first: the depth test then skips the pixels of the range hidden behind the weapon
+        // before they are shaded, which the software renderer would otherwise pay for twice.
+        _opaque.AsSpan(0, opaque).Sort(s_nearFirst);
+        for (int i = 0; i < opaque; i++)
+        {
+            var mr = _opaque[i].Renderer;
+            _opaque[i].Renderer = null!;
+            DrawMesh(mr, Alive(mr.SharedMaterial));
         }
 
         if (blended > 0)
@@ -125,9 +142,21 @@ public sealed class SceneDrawer : IDisposable
         }
         var color = mat?.Color ?? EngineColor.White;
         bool unlit = mat is null || mat.Unlit || !native.HasNormals;
-        _lit.SetSurface(mat?.MainTextureScale ?? Vector2.One, mat?.MainTextureOffset ?? Vector2.Zero, flip, unlit, mat?.Specular ?? 0f, mat?.Shininess ?? 32f);
-        _material.SetDiffuse(tex, ToColor(color));
-        Raylib.DrawMesh(native.Mesh, _material.Material, Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix));
+        var scale = mat?.MainTextureScale ?? Vector2.One;
+        var offset = mat?.MainTextureOffset ?? Vector2.Zero;
+        NativeMaterial drawWith;
+        if (unlit)
+        {
+            _unlit.SetSurface(scale, offset, flip);
+            drawWith = _unlitMaterial;
+        }
+        else
+        {
+            _lit.SetSurface(scale, offset, flip, mat?.Specular ?? 0f, mat?.Shininess ?? 32f);
+            drawWith = _material;
+        }
+        drawWith.SetDiffuse(tex, ToColor(color));
+        Raylib.DrawMesh(native.Mesh, drawWith.Material, Matrix4x4.Transpose(mr.Transform.LocalToWorldMatrix));
         LastMeshCount++;
     }
 
@@ -219,7 +248,9 @@ public sealed class SceneDrawer : IDisposable
     public void Dispose()
     {
         _dot.Dispose();
+        _unlitMaterial.Dispose();
         _material.Dispose();
+        _unlit.Dispose();
         _lit.Dispose();
     }
 }
