@@ -17,6 +17,12 @@ public sealed class AudioMirror
     /// </summary>
     public const float LateStartSeconds = 0.1f;
 
+    /// <summary>
+    /// Samples of prepared clips copied per frame at most (a clip larger than this still goes whole,
+    /// alone in its frame), so a screen that asks for many clips at once does not stall one frame.
+    /// </summary>
+    public const int PrepareSamplesPerFrame = 256 * 1024;
+
     struct Voice
     {
         public int Native;
@@ -52,8 +58,26 @@ public sealed class AudioMirror
     public void Sync()
     {
         var system = EngineRuntime.Current?.FindService<AudioSystem>();
-        if (system != null) Sync(system.ActiveVoices);
+        if (system != null)
+        {
+            Prepare(system);
+            Sync(system.ActiveVoices);
+        }
         else Sync(Array.Empty<AudioVoice>());
+    }
+
+    /// <summary>Copies clips the game asked to have ready, within this frame's share.</summary>
+    public void Prepare(AudioSystem system)
+    {
+        int budget = PrepareSamplesPerFrame;
+        bool first = true;
+        while (system.TryPeekPrepare(out var next) && (first || next.Samples.Length <= budget))
+        {
+            system.TryTakePrepare(out var clip);
+            NativeClip(clip);
+            budget -= clip.Samples.Length;
+            first = false;
+        }
     }
 
     public void Sync(IReadOnlyList<AudioVoice> voices)
@@ -165,7 +189,7 @@ public sealed class AudioMirror
             Log.Warning("Clip '" + clip.Name + "' (" + clip.Channels + " channels, " + clip.Frequency + " Hz) cannot be played here; it stays silent.");
             return 0;
         }
-        // Copied once per version; the output keeps its own samples.
-        return _output.LoadClip(clip.Samples.ToArray(), clip.Channels, clip.Frequency, clip.Name);
+        // Copied once per version, by the output, which keeps its own samples.
+        return _output.LoadClip(clip.Samples, clip.Channels, clip.Frequency, clip.Name);
     }
 }

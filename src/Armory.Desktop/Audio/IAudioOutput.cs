@@ -6,7 +6,8 @@ namespace Armory.Desktop.Audio;
 /// </summary>
 public interface IAudioOutput
 {
-    int LoadClip(float[] samples, int channels, int sampleRate, string name);
+    /// <summary>Makes the output's own copy of the samples (interleaved) and returns its clip id.</summary>
+    int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name);
     void UnloadClip(int clip);
     int PlayOneShot(int clip, float volume, float pitch, float pan);
     int StartStream(int clip, bool loop, float startSeconds, float volume, float pitch, float pan);

@@ -25,6 +25,17 @@ public sealed class AudioClip
     public int Id { get; }
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Asks the running engine's backend to have the clip ready before it first plays (see
+    /// <see cref="AudioSystem.Prepare"/>). False when no engine runs.
+    /// </summary>
+    public bool LoadAudioData()
+    {
+        var system = EngineRuntime.Current?.GetService<AudioSystem>();
+        system?.Prepare(this);
+        return system != null;
+    }
+
     /// <summary>The interleaved samples; read-only by convention (use <see cref="SetData"/> to change them).</summary>
     public ReadOnlySpan<float> Samples => _samples;
 

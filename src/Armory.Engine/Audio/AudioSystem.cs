@@ -10,6 +10,8 @@ public sealed class AudioSystem : IEngineService
 {
     readonly List<AudioVoice> _voices = new(32);
     readonly Stack<AudioVoice> _pool = new();
+    readonly Queue<AudioClip> _prepare = new();
+    readonly HashSet<AudioClip> _queued = new(ReferenceEqualityComparer.Instance);
     EngineRuntime? _runtime;
     int _nextVoiceId;
     float _master = 1f;
@@ -61,6 +63,35 @@ public sealed class AudioSystem : IEngineService
 
     /// <summary>Audio time in seconds: real time less the time spent paused.</summary>
     public double Clock => (_paused ? _pausedAt : RealTime) - _pausedTotal;
+
+    /// <summary>
+    /// Asks the backend to make its own copy of a clip ahead of its first play, so that playing it
+    /// later costs nothing more than the following times. A clip already asked for is not queued twice.
+    /// </summary>
+    public void Prepare(AudioClip? clip)
+    {
+        if (clip is null || !_queued.Add(clip)) return;
+        _prepare.Enqueue(clip);
+    }
+
+    /// <summary>Clips asked for with <see cref="Prepare"/> and not yet taken, in order.</summary>
+    public int PendingPrepares => _prepare.Count;
+
+    /// <summary>The next clip to prepare, left in the queue.</summary>
+    public bool TryPeekPrepare(out AudioClip clip) => _prepare.TryPeek(out clip!);
+
+    /// <summary>The backend takes the next clip to prepare.</summary>
+    public bool TryTakePrepare(out AudioClip clip)
+    {
+        if (_prepare.TryDequeue(out var c))
+        {
+            _queued.Remove(c);
+            clip = c;
+            return true;
+        }
+        clip = null!;
+        return false;
+    }
 
     internal AudioVoice? Start(AudioSource source, AudioClip clip, bool oneShot, float volumeScale, double position)
     {

@@ -63,6 +63,15 @@ public sealed class AudioComponent : Behaviour
         list.Add(c);
     }
 
+    // A weapon's sounds are ready before its first shot: the output copies them while the screen shows.
+    // Music is long and starts with its screen, where a frame's delay goes unheard.
+    protected override void OnEnable()
+    {
+        if (type != AudioType.Sound) return;
+        var clips = AllClips;
+        for (int i = 0; i < clips.Count; i++) clips[i].LoadAudioData();
+    }
+
     protected override void Start()
     {
         if (executeOnStart)

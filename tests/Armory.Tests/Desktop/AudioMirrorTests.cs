@@ -39,6 +39,32 @@ public sealed class AudioMirrorTests : IDisposable
     }
 
     [Fact]
+    public void Prepared_clips_are_copied_ahead_a_frame_share_at_a_time_and_play_without_a_load()
+    {
+        int big = AudioMirror.PrepareSamplesPerFrame * 5 / 8;
+        var a = AudioClip.Create("a", new float[big], 1, 8000);
+        var b = AudioClip.Create("b", new float[big], 1, 8000);
+        var c = Clip("c", 0.1f);
+        Assert.True(a.LoadAudioData());
+        b.LoadAudioData();
+        a.LoadAudioData(); // asked twice, copied once
+        c.LoadAudioData();
+
+        _host.Step();
+        _mirror.Sync();
+        Assert.Equal(new[] { "load a 1ch 8000Hz" }, _out.Take()); // b does not fit beside a
+        _host.Step();
+        _mirror.Sync();
+        Assert.Equal(new[] { "load b 1ch 8000Hz", "load c 1ch 8000Hz" }, _out.Take());
+
+        var src = Source();
+        src.PlayOneShot(a);
+        _host.Step();
+        _mirror.Sync();
+        Assert.Equal(new[] { "oneshot 1 vol=1.00" }, _out.Take());
+    }
+
+    [Fact]
     public void A_looping_source_streams_and_follows_volume_pitch_pause_seek_and_stop()
     {
         var src = Source();
@@ -165,7 +191,7 @@ public sealed class AudioMirrorTests : IDisposable
 
         static string F(float v) => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
-        public int LoadClip(float[] samples, int channels, int sampleRate, string name)
+        public int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name)
         {
             _calls.Add("load " + name + " " + channels + "ch " + sampleRate + "Hz");
             return ++_clips;
