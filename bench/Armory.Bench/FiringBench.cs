@@ -22,7 +22,7 @@ public static class FiringBench
 {
     public const string RIFLE = "rifle_carbine";
     const float FRAME = 1f / 60f;
-    const int MEASURED_FRAMES = 900;
+    static readonly int MEASURED_FRAMES = int.Parse(Environment.GetEnvironmentVariable("X_FRAMES") ?? "900");
     const int FIRST_FRAMES = 60;
 
     public readonly record struct Result(double AllocatedBytesPerFrame, double FirstSecondBytes, double MeanFrameMs, double MaxFrameMs,
@@ -138,6 +138,7 @@ public static class FiringBench
 
         GC.Collect();
         GC.WaitForPendingFinalizers();
+        using var xl = Environment.GetEnvironmentVariable("X_FRAMES") != null ? new XAllocListener() : null;
         var stats = new FrameStats(MEASURED_FRAMES);
         stats.BeginMeasure();
         long firstSecond = 0, steadyStart = 0;
@@ -170,5 +171,21 @@ public static class FiringBench
             FrameStats.Print("firing.reloads", result.Reloads);
         }
         return result;
+    }
+}
+
+sealed class XAllocListener : System.Diagnostics.Tracing.EventListener
+{
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime") EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != null && e.EventName.StartsWith("GCAllocationTick") && e.PayloadNames != null)
+        {
+            int i = e.PayloadNames.IndexOf("TypeName");
+            Console.Error.WriteLine("XALLOC " + (i >= 0 ? e.Payload![i] : "?") + " thread " + e.OSThreadId + " " + Environment.StackTrace.Split('\n').Length);
+        }
     }
 }

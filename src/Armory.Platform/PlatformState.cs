@@ -149,9 +149,59 @@ public sealed class PlatformState
     internal List<DeliveredNotification> Delivered => _data.Delivered;
     internal int NextNotificationId { get => _data.NextNotificationId; set => _data.NextNotificationId = value; }
 
+    /// <summary>Frames a <see cref="SaveSoon"/> waits for more changes before it writes.</summary>
+    public const int SAVE_SOON_FRAMES = 60;
+
+    PendingSave? _pending;
+
+    /// <summary>
+    /// Writes the state within <see cref="SAVE_SOON_FRAMES"/> frames, once for every change in between, and
+    /// at the latest when the run ends: for values that change in streams, such as a best score that grows
+    /// with every shot, where a write each time would stall the frames. Without a running loop it writes now.
+    /// </summary>
+    public void SaveSoon()
+    {
+        if (_pending is not null) return;
+        var loop = PlatformLoop.Current;
+        if (loop is null)
+        {
+            Save();
+            return;
+        }
+        var pending = new PendingSave(this, loop);
+        _pending = pending;
+        loop.Own(pending);
+        loop.After(SAVE_SOON_FRAMES, pending.Run);
+    }
+
+    sealed class PendingSave : IDisposable
+    {
+        readonly PlatformState _state;
+        readonly PlatformLoop _loop;
+        bool _done;
+
+        public PendingSave(PlatformState state, PlatformLoop loop)
+        {
+            _state = state;
+            _loop = loop;
+        }
+
+        public void Run()
+        {
+            if (_done) return;
+            _done = true;
+            _loop.Disown(this);
+            if (ReferenceEquals(_state._pending, this)) _state.Save();
+        }
+
+        // The run ended first: what is pending is written now.
+        public void Dispose() => Run();
+    }
+
     /// <summary>Writes the state now (temporary file, flush, rename); failures are logged.</summary>
     public void Save()
     {
+        _pending = null;
         if (FilePath is null) return;
         var tmp = FilePath + ".tmp";
         try

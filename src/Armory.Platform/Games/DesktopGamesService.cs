@@ -169,7 +169,8 @@ public sealed class DesktopGamesService : IGamesService
             if (!scores.TryGetValue(leaderboardId, out long best) || score > best)
             {
                 scores[leaderboardId] = score;
-                _state.Save();
+                // The score grows with every shot: written once for a burst of them.
+                _state.SaveSoon();
             }
         }
         else Debug("score for " + leaderboardId + " refused (" + (_authenticated ? "unknown leaderboard" : "not signed in") + ").");

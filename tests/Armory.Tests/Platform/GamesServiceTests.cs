@@ -97,6 +97,27 @@ public class GamesServiceTests
     }
 
     [Fact]
+    public void A_stream_of_rising_scores_is_written_once_after_a_second_not_with_every_shot()
+    {
+        var folder = NewFolder();
+        var file = Path.Combine(folder, PlatformState.FileName);
+        using var host = Host(folder);
+        var games = Install(folder, new() { ["games-signin"] = "accept" });
+        SignIn(host, games, interactive: false);
+        host.Step();
+        string written = File.ReadAllText(file);
+        for (int shot = 1; shot <= 30; shot++)
+        {
+            games.SubmitScore(Board, shot, null);
+            host.Step();
+        }
+        // Thirty shots in half a second: nothing written yet, then one write with the last score.
+        Assert.Equal(written, File.ReadAllText(file));
+        for (int i = 0; i < PlatformState.SAVE_SOON_FRAMES && File.ReadAllText(file) == written; i++) host.Step();
+        Assert.Contains("\"" + Board + "\": 30", File.ReadAllText(file).Replace("\":30", "\": 30"));
+    }
+
+    [Fact]
     public void The_best_score_is_kept_across_runs_and_the_board_shows_only_the_player()
     {
         var folder = NewFolder();
