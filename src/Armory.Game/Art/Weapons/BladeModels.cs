@@ -32,6 +32,7 @@ internal static class BladeModels
         for (int i = 0; i < 4; i++) RingZ(root, "Grip Ring " + (i + 1), M.Edge, new Vector3(0f, -0.003f, -0.035f + i * 0.02f), 0.0125f, 0.0022f);
         Box(root, "Guard", M.Gunmetal, new Vector3(0f, -0.004f, 0.056f), new Vector3(0.014f, 0.055f, 0.008f));
         Ball(root, "Pommel", M.Gunmetal, new Vector3(0f, -0.003f, -0.066f), 0.013f);
+        TubeX(root, "Lanyard Hole", M.Edge, new Vector3(0f, -0.003f, -0.068f), 0.003f, 0.0262f, segments: 8);
         var blade = Group(root, "Blade", new Vector3(0f, 0f, 0.06f));
         Blade(blade, 0.12f, 0.03f, 0.004f, 0.04f);
         for (int i = 0; i < 5; i++) Box(blade, "Serration " + (i + 1), M.Edge, new Vector3(0f, 0.0155f, 0.012f + i * 0.008f), new Vector3(0.0045f, 0.004f, 0.004f), new Vector3(45f, 0f, 0f));
@@ -48,6 +49,7 @@ internal static class BladeModels
         for (int i = 0; i < 3; i++) TubeX(root, "Rivet " + (i + 1), M.Brass, new Vector3(0f, -0.002f, -0.04f + i * 0.04f), 0.0035f, 0.024f, segments: 8);
         Box(root, "Bolster", M.Gunmetal, new Vector3(0f, -0.002f, 0.068f), new Vector3(0.02f, 0.036f, 0.008f));
         Box(root, "Hook", M.Gunmetal, new Vector3(0f, -0.024f, -0.066f), new Vector3(0.022f, 0.018f, 0.01f));
+        TubeX(root, "Lanyard Hole", M.Edge, new Vector3(0f, -0.026f, -0.066f), 0.003f, 0.0225f, segments: 8);
         var blade = Group(root, "Blade", new Vector3(0f, 0.002f, 0.07f), new Vector3(-3f, 0f, 0f));
         Blade(blade, 0.26f, 0.045f, 0.003f, 0.07f, fuller: false);
         // The belly widens towards the point.
@@ -66,6 +68,7 @@ internal static class BladeModels
         TubeZ(root, "Butt Cap", M.Edge, new Vector3(0f, 0f, -0.062f), 0.015f, 0.01f, segments: 10);
         var head = Group(root, "Head", new Vector3(0f, 0f, 0.27f));
         Box(head, "Eye", M.Gunmetal, Vector3.Zero, new Vector3(0.024f, 0.03f, 0.04f));
+        TubeX(head, "Head Screw", M.Steel, Vector3.Zero, 0.0035f, 0.0255f, segments: 8);
         Box(head, "Cheek", M.WeaponSkin, new Vector3(0f, 0.045f, 0.004f), new Vector3(0.008f, 0.06f, 0.05f));
         Box(head, "Edge", M.Steel, new Vector3(0f, 0.078f, 0.006f), new Vector3(0.005f, 0.01f, 0.075f));
         Box(head, "Toe", M.WeaponSkin, new Vector3(0f, 0.07f, 0.034f), new Vector3(0.007f, 0.024f, 0.02f), new Vector3(30f, 0f, 0f));
@@ -83,6 +86,10 @@ internal static class BladeModels
         for (int i = 0; i < 8; i++) Box(root, "Wrap " + (i + 1), M.Steel, new Vector3(0f, 0f, -0.15f + i * 0.028f), new Vector3(0.0245f, 0.008f, 0.008f), new Vector3(0f, 0f, 45f));
         TubeZ(root, "Kashira", M.Gunmetal, new Vector3(0f, 0f, -0.18f), 0.014f, 0.014f, segments: 10);
         TubeZ(root, "Tsuba", M.Brass, new Vector3(0f, 0f, 0.082f), 0.038f, 0.008f, segments: 16);
+        // Washers each side of the guard, the bamboo peg through the handle and the ornaments under the wrap.
+        for (int i = 0; i < 2; i++) TubeZ(root, "Seppa " + (i + 1), M.Brass, new Vector3(0f, 0f, i == 0 ? 0.0768f : 0.0872f), 0.028f, 0.0024f, segments: 16);
+        TubeX(root, "Mekugi", M.Wood, new Vector3(0f, 0f, 0.04f), 0.0025f, 0.0252f, segments: 8);
+        for (int i = 0; i < 2; i++) Box(root, "Menuki " + (i + 1), M.Brass, new Vector3(i == 0 ? -0.0118f : 0.0118f, 0f, i == 0 ? -0.04f : -0.08f), new Vector3(0.002f, 0.007f, 0.022f));
         TubeZ(root, "Habaki", M.Brass, new Vector3(0f, 0.002f, 0.095f), 0.013f, 0.02f, segments: 8);
         // The blade bends gently upward over three sections.
         var blade = Group(root, "Blade", new Vector3(0f, 0f, 0.1f));

@@ -17,9 +17,12 @@ internal static class GrenadeModels
         var root = gun.Root;
         TubeY(body, "Fuze", M.Gunmetal, new Vector3(0f, top + 0.008f, 0f), 0.011f, 0.018f, segments: 10);
         TubeY(body, "Fuze Cap", M.Edge, new Vector3(0f, top + 0.018f, 0f), 0.008f, 0.004f, segments: 10);
+        // The fuze screws into the body under a thread ring; the lever turns on a pin through the fuze.
+        Ring(body, "Fuze Ring", M.Edge, new Vector3(0f, top + 0.001f, 0f), 0.0112f, 0.0012f, Vector3.Zero);
+        TubeX(body, "Lever Pivot", M.Steel, new Vector3(0f, top + 0.013f, -0.008f), 0.002f, 0.016f, segments: 8);
         var lever = gun.Add(GunParts.LEVER, Group(body, GunParts.LEVER, new Vector3(0f, top + 0.012f, -0.012f)));
         Box(lever, "Top", M.Gunmetal, new Vector3(0f, 0.002f, -0.01f), new Vector3(0.012f, 0.003f, 0.022f));
-        Box(lever, "Spoon", M.Gunmetal, new Vector3(0f, -top * 0.45f, -side + 0.002f), new Vector3(0.012f, top * 0.9f, 0.003f), new Vector3(-6f, 0f, 0f));
+        Box(lever, "Spoon", M.Gunmetal, new Vector3(0f, -top * 0.45f, 0.012f - side - 0.0015f), new Vector3(0.012f, top * 0.9f, 0.003f), new Vector3(-6f, 0f, 0f));
         var pin = gun.Add(GunParts.PIN, Group(root, GunParts.PIN, new Vector3(0.012f, top + 0.01f, 0f)));
         TubeX(pin, "Rod", M.Steel, new Vector3(-0.006f, 0f, 0f), 0.0018f, 0.026f, segments: 6);
         Ring(pin, "Ring", M.Steel, new Vector3(0.02f, 0f, 0f), 0.011f, 0.0018f, new Vector3(90f, 0f, 0f));
@@ -58,6 +61,7 @@ internal static class GrenadeModels
         TubeY(body, "Canister", M.SmokeCanister, Vector3.Zero, 0.028f, 0.11f, segments: 14);
         TubeY(body, "Band", M.WeaponSkin, new Vector3(0f, -0.02f, 0f), 0.0285f, 0.03f, segments: 14);
         TubeY(body, "Top Rim", M.Edge, new Vector3(0f, 0.054f, 0f), 0.0275f, 0.004f, segments: 14);
+        TubeY(body, "Label Stripe", M.Edge, new Vector3(0f, 0.02f, 0f), 0.0282f, 0.004f, segments: 14);
         for (int i = 0; i < 6; i++)
         {
             float a = i * 60f * MathUtil.Deg2Rad;

@@ -13,12 +13,18 @@ internal static class HeavyModels
 
     static FirstPersonArms.Grip Vertical(float y, float z) => new(new Vector3(0f, y, z), Quaternion.Identity, 0.015f, -60f, 1f, 0f);
 
-    static void PistolGrip(Transform root, Vector3 top, float angle, Material mat)
+    static void PistolGrip(Transform root, Vector3 top, float angle, Material mat, bool guardFront = true)
     {
         var axis = new Vector3(0f, MathF.Cos(angle * MathUtil.Deg2Rad), MathF.Sin(angle * MathUtil.Deg2Rad));
         Box(root, "Grip", mat, top - axis * 0.047f, new Vector3(0.032f, 0.095f, 0.044f), new Vector3(angle, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, top + new Vector3(0f, -0.026f, 0.045f), new Vector3(0.01f, 0.005f, 0.06f));
+        if (guardFront) Box(root, "Guard Front", M.Edge, top + new Vector3(0f, -0.0135f, 0.074f), new Vector3(0.01f, 0.027f, 0.005f));
+        for (int i = 0; i < 3; i++)
+            Box(root, "Finger Ridge " + (i + 1), M.Edge, top - axis * (0.03f + i * 0.022f) + new Vector3(0f, -axis.Z, axis.Y) * 0.022f, new Vector3(0.028f, 0.005f, 0.003f), new Vector3(angle, 0f, 0f));
     }
+
+    /// <summary>A loop for the sling, standing in the plane of the weapon.</summary>
+    static void SlingSwivel(Transform root, Vector3 at) => Ring(root, "Sling Swivel", M.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 
     static Transform VerticalGrip(Transform root, Vector3 at)
     {
@@ -57,7 +63,14 @@ internal static class HeavyModels
         Box(sight, "Window", M.Lens, new Vector3(0f, 0.012f, 0f), new Vector3(0.024f, 0.022f, 0.042f));
         Ball(sight, "Dot", M.Laser, new Vector3(0f, 0.012f, 0.018f), 0.0015f);
         PistolGrip(root, new Vector3(0f, 0f, -0.01f), 16f, M.Polymer);
-        VerticalGrip(root, new Vector3(0f, 0f, 0.26f));
+        gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.01f, 0.026f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        // The sight sits on a slotted strap; the cylinder turns on an axis pin; a safety on the left.
+        Box(root, "Sight Mount", M.Edge, new Vector3(0f, BORE + 0.07f, 0.09f), new Vector3(0.02f, 0.006f, 0.04f));
+        for (int i = 0; i < 6; i++) Box(root, "Rail Slot " + (i + 1), M.Gunmetal, new Vector3(0f, BORE + 0.0672f, 0.02f + i * 0.03f), new Vector3(0.031f, 0.001f, 0.008f));
+        TubeZ(root, "Cylinder Axis", M.Steel, new Vector3(0f, BORE, 0.197f), 0.007f, 0.006f, segments: 10);
+        Box(root, "Safety", M.Edge, new Vector3(-0.0205f, 0.03f, 0.0f), new Vector3(0.002f, 0.006f, 0.014f));
+        SlingSwivel(root, new Vector3(0f, 0.04f - 0.021f, -0.19f));
+        VerticalGrip(root, new Vector3(0f, 0f, 0.19f));
         TubeZ(root, "Stock Tube", M.Gunmetal, new Vector3(0f, 0.04f, -0.13f), 0.014f, 0.2f);
         Box(root, "Stock", M.Polymer, new Vector3(0f, 0.025f, -0.21f), new Vector3(0.04f, 0.08f, 0.1f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, 0.025f, -0.266f), new Vector3(0.044f, 0.085f, 0.012f));
@@ -66,7 +79,7 @@ internal static class HeavyModels
         gun.Ejection.LocalRotation = MathUtil.LookRotation(new Vector3(-1f, 0.2f, -0.4f));
         gun.SightPoint = new Vector3(0f, BORE + 0.102f, 0.07f);
         gun.RightGrip = Grip(0f, -0.01f, 16f);
-        gun.LeftGrip = Vertical(-0.01f, 0.26f);
+        gun.LeftGrip = Vertical(-0.01f, 0.19f);
         return gun;
     }
 
@@ -78,7 +91,7 @@ internal static class HeavyModels
         const float BORE = 0.055f;
         Box(root, "Receiver", M.WeaponSkin, new Vector3(0f, BORE - 0.006f, 0.06f), new Vector3(0.05f, 0.07f, 0.3f));
         Box(root, "Receiver Edge", M.Edge, new Vector3(0f, BORE - 0.042f, 0.06f), new Vector3(0.051f, 0.004f, 0.3f));
-        var cover = gun.Add(GunParts.FEED_COVER, Group(root, GunParts.FEED_COVER, new Vector3(0f, BORE + 0.03f, -0.03f)));
+        var cover = gun.Add(GunParts.FEED_COVER, Group(root, GunParts.FEED_COVER, new Vector3(0f, BORE + 0.029f, -0.03f)));
         Box(cover, "Plate", M.Gunmetal, new Vector3(0f, 0.006f, 0.075f), new Vector3(0.046f, 0.012f, 0.15f));
         Box(cover, "Rear Sight", M.Edge, new Vector3(0f, 0.02f, 0.01f), new Vector3(0.018f, 0.018f, 0.014f));
         TubeZ(root, "Barrel", M.Gunmetal, new Vector3(0f, BORE, 0.45f), 0.011f, 0.46f);
@@ -88,7 +101,7 @@ internal static class HeavyModels
         Box(root, "Front Sight", M.Edge, new Vector3(0f, BORE + 0.03f, 0.62f), new Vector3(0.006f, 0.04f, 0.012f));
         var handle = Group(root, "Carry Handle", new Vector3(0f, BORE + 0.03f, 0.26f));
         Box(handle, "Grip", M.Polymer, new Vector3(0f, 0.045f, 0f), new Vector3(0.02f, 0.014f, 0.1f));
-        Box(handle, "Arm", M.Edge, new Vector3(0f, 0.02f, -0.045f), new Vector3(0.012f, 0.04f, 0.012f));
+        Box(handle, "Arm", M.Edge, new Vector3(0f, 0.017f, -0.045f), new Vector3(0.012f, 0.046f, 0.012f));
         var bipod = Group(root, "Bipod", new Vector3(0f, BORE - 0.015f, 0.58f));
         Box(bipod, "Leg L", M.Edge, new Vector3(-0.014f, 0f, -0.09f), new Vector3(0.007f, 0.007f, 0.18f));
         Box(bipod, "Leg R", M.Edge, new Vector3(0.014f, 0f, -0.09f), new Vector3(0.007f, 0.007f, 0.18f));
@@ -107,8 +120,16 @@ internal static class HeavyModels
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.28f), new Vector3(0.048f, 0.085f, 0.012f));
         var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.026f, BORE, 0.12f)));
         Box(bolt, "Handle", M.Edge, new Vector3(0.006f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
-        PistolGrip(root, new Vector3(0f, 0f, -0.01f), 18f, M.Polymer);
+        PistolGrip(root, new Vector3(0f, 0f, -0.01f), 18f, M.Polymer, guardFront: false);
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        // The belt's way in on the left, the cover's latch, the gas block before the bipod's mount and its feet, the port underneath.
+        Box(root, "Feed Tray", M.Steel, new Vector3(-0.0255f, BORE + 0.016f, 0.05f), new Vector3(0.002f, 0.012f, 0.04f));
+        Box(cover, "Latch", M.Edge, new Vector3(0f, 0.006f, -0.002f), new Vector3(0.02f, 0.01f, 0.008f));
+        Box(root, "Gas Block", M.Gunmetal, new Vector3(0f, BORE - 0.008f, 0.5f), new Vector3(0.02f, 0.03f, 0.025f));
+        Box(bipod, "Mount", M.Gunmetal, new Vector3(0f, 0f, 0.005f), new Vector3(0.036f, 0.012f, 0.02f));
+        for (int i = 0; i < 2; i++) Box(bipod, "Foot " + (i + 1), M.Rubber, new Vector3(i == 0 ? -0.014f : 0.014f, -0.003f, -0.178f), new Vector3(0.011f, 0.011f, 0.008f));
+        Box(root, "Ejection Window", M.Edge, new Vector3(0.0257f, BORE - 0.02f, 0.04f), new Vector3(0.0012f, 0.014f, 0.04f));
+        SlingSwivel(root, new Vector3(0f, BORE - 0.066f, -0.25f));
         gun.Muzzle = Group(root, "Muzzle", new Vector3(0f, BORE, 0.73f));
         gun.Ejection = Group(root, "Ejection Port", new Vector3(0.026f, BORE - 0.02f, 0.04f));
         gun.Ejection.LocalRotation = MathUtil.LookRotation(new Vector3(0.8f, -0.3f, -0.2f));
@@ -137,6 +158,13 @@ internal static class HeavyModels
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, AXIS - 0.052f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f)));
         VerticalGrip(root, new Vector3(0f, AXIS - 0.045f, 0.24f));
         Box(root, "Shoulder Rest", M.Rubber, new Vector3(0f, AXIS - 0.05f, -0.16f), new Vector3(0.03f, 0.02f, 0.12f));
+        // Flip-up iron sights on top, straps round the tube, a warning band at the front and the safety over the grip.
+        Box(root, "Front Sight", M.Edge, new Vector3(0f, AXIS + 0.048f, 0.3f), new Vector3(0.004f, 0.012f, 0.006f));
+        Box(root, "Rear Sight", M.Edge, new Vector3(0f, AXIS + 0.048f, -0.05f), new Vector3(0.016f, 0.012f, 0.004f));
+        for (int i = 0; i < 2; i++) RingZ(root, "Tube Strap " + (i + 1), M.Edge, new Vector3(0f, AXIS, i == 0 ? -0.2f : 0.35f), 0.0432f, 0.002f);
+        TubeZ(root, "Warning Band", M.Warning, new Vector3(0f, AXIS, 0.46f), 0.0434f, 0.012f, segments: 18);
+        Box(root, "Safety", M.Edge, new Vector3(-0.017f, AXIS - 0.047f, 0.012f), new Vector3(0.003f, 0.006f, 0.012f));
+        SlingSwivel(root, new Vector3(0f, AXIS - 0.049f, 0.4f));
         // The rocket that the reload pushes in at the back; hidden while it rides in the tube.
         var rocket = gun.Add(GunParts.ROCKET, Group(root, GunParts.ROCKET, new Vector3(0f, AXIS, -0.36f)));
         TubeZ(rocket, "Motor", M.Olive, new Vector3(0f, 0f, -0.05f), 0.028f, 0.14f);
@@ -180,6 +208,9 @@ internal static class HeavyModels
         var chute = Group(box, "Chute", new Vector3(0.05f, 0.04f, 0.02f));
         for (int i = 0; i < 4; i++) Box(chute, "Segment " + (i + 1), M.Polymer, new Vector3(0.012f * i, 0.01f * i, 0.01f * i), new Vector3(0.02f, 0.018f, 0.03f), new Vector3(0f, 0f, -20f));
         PistolGrip(root, new Vector3(0f, AXIS - 0.06f, -0.1f), 10f, M.Polymer);
+        // Cooling slots in the motor, and the power cable to the ammunition box.
+        for (int i = 0; i < 4; i++) Box(root, "Motor Vent " + (i + 1), M.Edge, new Vector3(0.0404f, AXIS - 0.01f, -0.15f + i * 0.02f), new Vector3(0.0012f, 0.05f, 0.006f));
+        Limb(root, "Cable", M.Rubber, new Vector3(-0.04f, AXIS + 0.005f, -0.155f), new Vector3(-0.058f, AXIS - 0.01f, -0.13f), 0.004f);
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, AXIS - 0.07f, -0.07f), new Vector3(0.006f, 0.02f, 0.006f)));
         VerticalGrip(root, new Vector3(0f, AXIS - 0.05f, 0.08f));
         gun.Muzzle = Group(root, "Muzzle", new Vector3(0f, AXIS, 0.66f));

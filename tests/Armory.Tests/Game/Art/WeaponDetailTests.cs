@@ -25,6 +25,22 @@ public class WeaponDetailTests
         { "rifle_battle", new[] { "Top Rail", "Rail Slot 1", "Red Dot", "Ejection Window", "Magazine Release", "Selector", "Gas Block", "Rib 1" } },
         { "rifle_marksman", new[] { "Ring 1", "Mount", "Foot 1", "Cheek Knob", "Charging Handle", "Ejection Window", "Thumbhole" } },
         { "rifle_bolt_sniper", new[] { "Ring 2", "Knob", "Ejection Window", "Scope Base", "Safety", "Wrist Checkering", "Sling Stud 1", "Guard Front" } },
+        { "shotgun_pump", new[] { "Pump", "Groove 1", "Bead", "Magazine Tube", "Ejection Window", "Tang Safety", "Action Release", "Receiver Pin 1", "Wrist Checkering", "Sling Swivel", "Guard Front" } },
+        { "shotgun_double", new[] { "Barrel 2", "Bead", "Hinge", "Top Lever", "Scroll 1", "Tang Safety", "Fore-end Latch", "Extractor", "Trigger 2", "Guard Front" } },
+        { "shotgun_combat", new[] { "Ghost Ring", "Heat Shield", "Plate", "Shell Base 1", "Top Rail", "Ejection Window", "Loading Port", "Fore-end Groove 1", "Guard Front" } },
+        { "shotgun_drum", new[] { "Drum", "Winding Key", "Drum Rib", "Carry Handle", "Rear Sight", "Front Sight", "Ejection Window", "Magazine Release", "Guard Front", "Fore Grip" } },
+        { "heavy_grenade_launcher", new[] { "Fore Grip", "Reflex Sight", "Sight Mount", "Rail Slot 1", "Cylinder Axis", "Chamber 1", "Safety", "Trigger", "Guard Front", "Sling Swivel" } },
+        { "heavy_lmg", new[] { "Feed Cover", "Latch", "Feed Tray", "Link 1", "Gas Block", "Mount", "Foot 1", "Carry Handle", "Ejection Window", "Finger Ridge 1" } },
+        { "heavy_rocket", new[] { "Front Sight", "Rear Sight", "Tube Strap 1", "Warning Band", "Safety", "Guard Front", "Sling Swivel" } },
+        { "heavy_minigun", new[] { "Barrel 6", "Front Clamp", "Motor", "Motor Vent 1", "Cable", "Chute", "Top Handle", "Guard Front" } },
+        { "grenade_frag", new[] { "Fuze Ring", "Lever Pivot", "Spoon", "Fuze Cap", "Groove 1" } },
+        { "grenade_smoke", new[] { "Fuze Ring", "Vent 1", "Band", "Label Stripe" } },
+        { "grenade_flash", new[] { "Fuze Ring", "Hole 1", "Band Top" } },
+        { "grenade_sticky", new[] { "Coating", "Collar", "Strip", "Ring" } },
+        { "steel_knife", new[] { "Guard", "Lanyard Hole", "Serration 1", "Fuller", "Grip Ring 1" } },
+        { "steel_machete", new[] { "Rivet 1", "Lanyard Hole", "Belly", "Bolster" } },
+        { "steel_tomahawk", new[] { "Head Screw", "Spike", "Wrap 1", "Edge" } },
+        { "steel_katana", new[] { "Seppa 1", "Habaki", "Mekugi", "Menuki 1", "Kashira" } },
     };
 
     static IEnumerable<MeshRenderer> Drawn(Transform t) => t.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
