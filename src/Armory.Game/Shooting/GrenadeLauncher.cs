@@ -41,6 +41,17 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>Real-time stamp of the hold's start, then the hold's length in seconds.</summary>
     [NonCloned] public float holdTime;
 
+    // Projectiles and explosions are made once and reused: a fresh copy of either allocates its particle
+    // buffers, lights and animator again, and the first throw would pay for building them.
+    [NonCloned] List<GameObject>? _idleProjectiles, _idleExplosions;
+    [NonCloned] List<Burning>? _burning;
+
+    struct Burning
+    {
+        public GameObject Explosion;
+        public float Until;
+    }
+
     /// <summary>Raised at every explosion with where it happens (the range scorches its floor).</summary>
     public static event Action<Vector3>? OnExplosion;
 
@@ -54,11 +65,71 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>The cached launcher; when it is gone, the one found in the scene.</summary>
     public static GrenadeLauncher? Instance => AutoInstance.Find(ref m_instance);
 
-    // A projectile still in flight leaves with its weapon (it lives at the scene's root, not under the model).
+    // Made while the weapon shows, so the first throw and blast cost what the later ones do.
+    protected override void Start()
+    {
+        if (grenadePrefab != null) Idle(_idleProjectiles ??= new List<GameObject>(2), Instantiate(grenadePrefab));
+        if (explosionPrefab != null) Idle(_idleExplosions ??= new List<GameObject>(2), Instantiate(explosionPrefab));
+    }
+
+    protected override void Update()
+    {
+        if (_burning == null) return;
+        float now = Time.GameTime;
+        for (int i = _burning.Count - 1; i >= 0; i--)
+        {
+            if (_burning[i].Until > now) continue;
+            var boom = _burning[i].Explosion;
+            _burning.RemoveAt(i);
+            if (boom != null) Idle(_idleExplosions ??= new List<GameObject>(2), boom);
+        }
+    }
+
+    // A projectile still in flight leaves with its weapon (it lives at the scene's root, not under the model);
+    // a blast under way burns out first.
     protected override void OnDestroy()
     {
         if (grenade != null) Destroy(grenade);
         grenade = null;
+        DestroyAll(_idleProjectiles);
+        DestroyAll(_idleExplosions);
+        if (_burning != null)
+        {
+            float now = Time.GameTime;
+            for (int i = 0; i < _burning.Count; i++)
+                if (_burning[i].Explosion != null) Destroy(_burning[i].Explosion, MathF.Max(0f, _burning[i].Until - now));
+            _burning.Clear();
+        }
+    }
+
+    static void Idle(List<GameObject> pool, GameObject go)
+    {
+        go.SetActive(false);
+        go.Transform.SetParent(null, false);
+        pool.Add(go);
+    }
+
+    static void DestroyAll(List<GameObject>? pool)
+    {
+        if (pool == null) return;
+        for (int i = 0; i < pool.Count; i++) if (pool[i] != null) Destroy(pool[i]);
+        pool.Clear();
+    }
+
+    // An idle copy when there is one, else a new one; placed at the parent's origin and active.
+    static GameObject Take(List<GameObject>? pool, GameObject prefab, Transform parent)
+    {
+        GameObject? go = null;
+        while (pool is { Count: > 0 } && go == null)
+        {
+            go = pool[^1];
+            pool.RemoveAt(pool.Count - 1);
+        }
+        if (go == null) return Instantiate(prefab, parent, false);
+        var t = go.Transform;
+        t.SetParent(parent, false);
+        go.SetActive(true);
+        return go;
     }
 
     /// <summary>The fire button went down.</summary>
@@ -92,14 +163,16 @@ public sealed class GrenadeLauncher : Behaviour
             Log.Warning("GrenadeLauncher: no projectile or launch source on " + GameObject.Name);
             return;
         }
-        var g = Instantiate(grenadePrefab, launchSource, false);
+        var g = Take(_idleProjectiles, grenadePrefab, launchSource);
         var t = g.Transform;
         t.LocalPosition = Vector3.Zero;
         t.LocalRotation = Quaternion.Identity;
         t.LocalScale = Vector3.One;
         grenade = g;
         t.SetParent(null, true);
-        var body = g.AddComponent<Rigidbody>();
+        var body = g.GetComponent<Rigidbody>() ?? g.AddComponent<Rigidbody>();
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
         body.AddRelativeForce(localLaunchVector * Strength, ForceMode.VelocityChange);
         body.UseGravity = !ignoreGravity;
     }
@@ -110,11 +183,16 @@ public sealed class GrenadeLauncher : Behaviour
         if (grenade != null) OnExplosion?.Invoke(grenade.Transform.Position);
         if (explosionPrefab != null && grenade != null)
         {
-            var boom = Instantiate(explosionPrefab, grenade.Transform, false);
-            boom.Transform.SetParent(null, true);
-            Destroy(boom, EXPLOSION_LIFETIME);
+            var boom = Take(_idleExplosions, explosionPrefab, grenade.Transform);
+            // Where the template puts it beside the projectile.
+            var bt = boom.Transform;
+            bt.LocalPosition = explosionPrefab.Transform.LocalPosition;
+            bt.LocalRotation = explosionPrefab.Transform.LocalRotation;
+            bt.SetParent(null, true);
+            (_burning ??= new List<Burning>(2)).Add(new Burning { Explosion = boom, Until = Time.GameTime + EXPLOSION_LIFETIME });
         }
-        if (grenade != null) Destroy(grenade);
+        if (grenade != null) Idle(_idleProjectiles ??= new List<GameObject>(2), grenade);
+        grenade = null;
         if (boomSound != null) boomSound.Execute();
         if (vibrate && VibrationUtility.HasVibrator()) VibrationUtility.Vibrate(MainWeapon.VIBRATE_MILLISECONDS);
         if (flash)

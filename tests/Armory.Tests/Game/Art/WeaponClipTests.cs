@@ -213,7 +213,7 @@ public class WeaponClipTests
         var moved = grenade.Transform.Position - start;
         Assert.True(moved.Z > 1f, "the grenade flew " + moved);
         host.Advance(1.5f);
-        Assert.False(grenade);
+        Assert.False(grenade.ActiveInHierarchy); // put away for the next throw
         Assert.NotNull(EngineObject.FindFirstObjectByType<Armory.Engine.Particles.ParticleSystem>());
         Assert.Equal(new[] { "shot 0", "shot over" }, log.Lines);
     }

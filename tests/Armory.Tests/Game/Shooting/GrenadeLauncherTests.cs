@@ -60,7 +60,8 @@ public class GrenadeLauncherTests
         Assert.Empty(f.Sounds);
         Assert.False(f.Overlay.Enabled);
 
-        f.Host.RunUntil(() => g.IsDestroyed, 20, "explosion");
+        f.Host.RunUntil(() => !g.ActiveInHierarchy, 20, "explosion");
+        Assert.Null(launcher.grenade);
         var boom = GameObject.Find("Boom(Clone)")!;
         Assert.NotNull(boom);
         Assert.Null(boom.Transform.Parent);
@@ -70,8 +71,29 @@ public class GrenadeLauncherTests
         Assert.True(f.Overlay.Enabled);
 
         f.Run(3.75f);
-        Assert.False(boom.IsDestroyed);
+        Assert.True(boom.ActiveInHierarchy);
         f.Run(0.375f);
+        Assert.False(boom.ActiveInHierarchy);
+
+        // The next throw reuses the projectile and the explosion rather than making new ones.
+        launcher.HoldStarted();
+        f.Run(0.5f);
+        launcher.HoldFinished();
+        w.TriggerThrow();
+        f.Host.RunUntil(() => launcher.grenade != null, 20, "the second launch");
+        Assert.Same(g, launcher.grenade);
+        Assert.True(g.ActiveInHierarchy);
+        f.Host.RunUntil(() => !g.ActiveInHierarchy, 20, "the second explosion");
+        Assert.True(boom.ActiveInHierarchy);
+        Assert.Equal(new[] { "boom", "boom" }, f.Sounds);
+
+        // The weapon goes: its idle copies with it; a blast under way burns out first.
+        EngineObject.Destroy(w.GameObject);
+        f.Host.Step();
+        f.Host.Step();
+        Assert.True(g.IsDestroyed);
+        Assert.False(boom.IsDestroyed);
+        f.Run(4.2f);
         Assert.True(boom.IsDestroyed);
     }
 
@@ -85,7 +107,7 @@ public class GrenadeLauncherTests
         launcher.Launch();
         launcher.Explode();
         f.Host.Step();
-        Assert.True(launcher.grenade!.IsDestroyed);
+        Assert.Null(launcher.grenade);
         Assert.False(f.Overlay.Enabled);
         Assert.Equal(0, Vibrator.Count);
     }

@@ -20,13 +20,13 @@ public class GrenadeThrowTests
         f.Lift(fire);
         var seen = new List<Vector3>();
         GameObject? g = null;
-        for (int i = 0; i < 80 && (g is null || g); i++)
+        for (int i = 0; i < 80 && (g is null || (g && g.ActiveInHierarchy)); i++)
         {
             f.Host.Step();
             if (g is null && launcher.grenade is { } flying && flying) g = flying;
-            if (g is not null && g) seen.Add(Camera.Main!.WorldToViewportPoint(g.Transform.Position));
+            if (g is not null && g && g.ActiveInHierarchy) seen.Add(Camera.Main!.WorldToViewportPoint(g.Transform.Position));
         }
-        Assert.True(g is not null && !g, "the projectile was launched and blew up");
+        Assert.True(g is not null && !(g && g.ActiveInHierarchy), "the projectile was launched and blew up");
         return seen;
     }
 
