@@ -79,7 +79,7 @@ public sealed class CommandLine
             c.BenchAfter = t;
         }),
         new("--bench-name", "NAME", "name the figures NAME.frame_ms_median and so on", (c, v) => c.BenchName = v),
-        new("--fast-start", null, "no minimum loading times (start-up measurements)", (c, _) => c.FastStart = true),
+        new("--fast-start", null, "no minimum loading times and no frame limit before the start screen (start-up measurements)", (c, _) => c.FastStart = true),
         new("--now", "DATE[THH:MM]", "start the game's clock at this local date and time (the daily reward, the gift)", (c, v) =>
         {
             if (!DateTime.TryParseExact(v, s_nowFormats, CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var now))

@@ -39,6 +39,9 @@ public sealed class DesktopSession : IDisposable
         _options = options;
         _replay = replay != null ? new ReplayPlayer(replay) : null;
         RaylibTrace.Level = options.Verbose ? TraceLogLevel.Info : TraceLogLevel.Warning;
+        var language = options.SystemLanguage;
+        // fontconfig is asked for the faces while the window opens.
+        var faces = Task.Run(() => (chain: FontLocator.DefaultChain(language == SystemLanguage.Japanese), fallback: FontLocator.IsAvailable));
         try
         {
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
@@ -49,8 +52,8 @@ public sealed class DesktopSession : IDisposable
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
 
-            var language = options.SystemLanguage;
-            _fonts = new FontChain(_resources, japaneseFirst: language == SystemLanguage.Japanese);
+            var (chain, fallback) = faces.GetAwaiter().GetResult();
+            _fonts = new FontChain(_resources, chain, fallback);
             var glyphs = new GlyphAtlases(_fonts);
             TextMeasurer.Current = new FontMeasurer(glyphs);
             _renderer = new RaylibRenderer(_resources, glyphs);
@@ -88,13 +91,22 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Called after every drawn frame with its number (start-up measurements hook in here).</summary>
     public static event Action<int>? AfterFrame;
 
+    /// <summary>Called once, when the window shows its first frame.</summary>
+    public static event Action? FirstFrameShown;
+
+    /// <summary>While set, frames run without the game's frame limit (a fast start's boot and loading screens).</summary>
+    public static bool Unlimited { get; set; }
+
     /// <summary>Runs frames until the window closes, the game quits or the replay says so; returns the exit code.</summary>
     public int Run()
     {
         int? bench = _options.BenchFrames;
         var times = bench is int n ? new FrameTimes(n) : null;
-        if (times != null) Raylib.SetTargetFPS(0);
         int appliedFps = int.MinValue;
+        // The window shows its clear colour while the first scene is built, as the engine's first frame would.
+        _renderer.BeginFrame();
+        _renderer.PresentIfNeeded();
+        FirstFrameShown?.Invoke();
         int frame = 0;
         long allocatedAtStart = 0;
         long previous = Stopwatch.GetTimestamp();
@@ -110,10 +122,11 @@ public sealed class DesktopSession : IDisposable
                 Raylib.ToggleBorderlessWindowed();
                 _fullscreen = Screen.FullScreen;
             }
-            if (times == null && Application.TargetFrameRate != appliedFps)
+            int fps = times != null || Unlimited ? 0 : Math.Max(0, Application.TargetFrameRate);
+            if (fps != appliedFps)
             {
-                appliedFps = Application.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFps));
+                appliedFps = fps;
+                Raylib.SetTargetFPS(fps);
             }
             _replay?.BeforeFrame(_engine, Time.UnscaledTime, Screen.Width, Screen.Height);
 

@@ -37,6 +37,17 @@ public sealed class PlatformState
 
     public static PlatformState InMemory() => new(null, new StateData());
 
+    /// <summary>
+    /// Writes and reads back an empty state in memory, so the serializer has built its picture of the
+    /// state's types (the slow part of a first save) before the services start. Touches no file and no run
+    /// state, so it may run on any thread.
+    /// </summary>
+    public static void WarmUp()
+    {
+        var bytes = JsonSerializer.SerializeToUtf8Bytes(new StateData(), s_json);
+        _ = JsonSerializer.Deserialize<StateData>(bytes, s_json);
+    }
+
     /// <summary>Reads the state of the data folder; a missing file is a fresh installation, a damaged one is set aside.</summary>
     public static PlatformState Load(string dataFolder)
     {

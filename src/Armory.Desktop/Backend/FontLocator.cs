@@ -38,11 +38,15 @@ public static class FontLocator
     /// </summary>
     public static List<FontFaceInfo> DefaultChain(bool japaneseFirst = false)
     {
+        // Each query is a process of its own: asked side by side, the chain waits for the slowest only.
+        var queries = new[] { "sans-serif:lang=en", "DejaVu Sans", "sans-serif:lang=zh-cn", "sans-serif:lang=ja" };
+        var found = new FontFaceInfo?[queries.Length];
+        Parallel.For(0, queries.Length, i => found[i] = Match(queries[i]));
         var chain = new List<FontFaceInfo>();
-        AddIfNew(chain, Match("sans-serif:lang=en"), 'A');
-        AddIfNew(chain, Match("DejaVu Sans"), 'A');
-        var chinese = Match("sans-serif:lang=zh-cn");
-        var japanese = Match("sans-serif:lang=ja");
+        AddIfNew(chain, found[0], 'A');
+        AddIfNew(chain, found[1], 'A');
+        var chinese = found[2];
+        var japanese = found[3];
         if (japaneseFirst)
         {
             AddIfNew(chain, japanese, 0x3042);

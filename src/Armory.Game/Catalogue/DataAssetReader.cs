@@ -33,6 +33,26 @@ internal static class DataAssetReader
     /// <summary>The file name shown in messages for a resource path.</summary>
     public static string FileOf(string resourcePath) => resourcePath + EXTENSION;
 
+    /// <summary>
+    /// Builds the serializer's picture of the given asset types and every type they hold (reflection over
+    /// each field: the slow part of a first read) ahead of the first load. Reads no file and touches no run
+    /// state, so it may run on any thread.
+    /// </summary>
+    public static void WarmUp(params Type[] assetTypes)
+    {
+        var seen = new HashSet<Type>();
+        foreach (var t in assetTypes) WarmUp(t, seen);
+    }
+
+    static void WarmUp(Type type, HashSet<Type> seen)
+    {
+        if (!seen.Add(type)) return;
+        var info = s_options.GetTypeInfo(type);
+        foreach (var p in info.Properties) WarmUp(p.PropertyType, seen);
+        if (info.ElementType is { } element) WarmUp(element, seen);
+        if (info.KeyType is { } key) WarmUp(key, seen);
+    }
+
     /// <summary>Loads and checks the asset at a resource path; failures are logged as errors and thrown.</summary>
     public static T Load<T>(string resourcePath, string what, Func<string, string, T> parse)
     {

@@ -1,6 +1,9 @@
 using Armory.Engine;
 using Armory.Game.Art;
 using Armory.Game.Art.Sound;
+using Armory.Game.Catalogue;
+using Armory.Game.Economy;
+using Armory.Game.Social;
 using Armory.Game.Flow;
 using Armory.Game.Localization;
 using Armory.Game.Shooting;
@@ -13,6 +16,18 @@ public static class GameSetup
 {
     /// <summary>Options a host or bench may set before the run (for instance minimum loading times of zero).</summary>
     public static float? MinLoadingTimeOverride { get; set; }
+
+    /// <summary>
+    /// Starts the pure work every run needs on the thread pool: the code-made art and sounds, and the
+    /// serializer's picture of the data files and the device services' state. A host calls it as early as it
+    /// can (before its window opens); <see cref="Register"/> starts the art if it was not called.
+    /// </summary>
+    public static void Prepare()
+    {
+        ArtWarmup.Start();
+        Task.Run(() => DataAssetReader.WarmUp(typeof(WeaponData), typeof(BalanceData), typeof(AchievementDatabase), typeof(DailyRewardDatabase)));
+        Task.Run(PlatformState.WarmUp);
+    }
 
     public static void Register()
     {

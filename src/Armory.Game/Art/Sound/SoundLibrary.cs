@@ -55,7 +55,14 @@ public static class SoundLibrary
     public static IReadOnlyList<AudioClip> All()
     {
         Register();
-        // Each clip is pure and independent: made side by side, start-up waits for the longest one only.
+        Synthesize();
+        return new[] { Click, RewardChime, ConfettiPop, Unlock, MenuMusic, PlayMusic };
+    }
+
+    /// <summary>Makes every clip now without registering them: pure samples, so any thread may call it.</summary>
+    public static void Synthesize()
+    {
+        // Each clip is pure and independent: made side by side, the wait is for the longest one only.
         Parallel.Invoke(
             () => _ = s_click.Value,
             () => _ = s_rewardChime.Value,
@@ -63,6 +70,5 @@ public static class SoundLibrary
             () => _ = s_unlock.Value,
             () => _ = s_menuMusic.Value,
             () => _ = s_playMusic.Value);
-        return new[] { Click, RewardChime, ConfettiPop, Unlock, MenuMusic, PlayMusic };
     }
 }
