@@ -14,9 +14,10 @@ public static class DesktopApp
     /// <summary>
     /// Runs a window until it closes. <paramref name="setup"/> registers the scenes (and anything else the
     /// run needs) before the first frame; the scene with build index <paramref name="firstScene"/> is then
-    /// loaded. Without a setup the window shows its clear colour. Returns the process exit code.
+    /// loaded. Without a setup the window shows its clear colour. <paramref name="prepare"/> starts work that needs
+    /// no window, just before it opens. Returns the process exit code.
     /// </summary>
-    public static int Run(string[] args, Action? setup = null, int firstScene = 0)
+    public static int Run(string[] args, Action? setup = null, int firstScene = 0, Action? prepare = null)
     {
         CommandLine options;
         try
@@ -65,6 +66,7 @@ public static class DesktopApp
         }
         try
         {
+            prepare?.Invoke();
             using var session = new DesktopSession(options, setup, setup != null ? firstScene : -1, replay);
             return session.Run();
         }

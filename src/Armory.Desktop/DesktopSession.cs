@@ -19,6 +19,9 @@ public sealed class DesktopSession : IDisposable
     public const string Title = "Armory";
     public const int MinWidth = 960, MinHeight = 540;
 
+    /// <summary>What the window shows where nothing is drawn.</summary>
+    public static readonly Raylib_cs.Color ClearColour = new(0x12, 0x16, 0x1C, 255);
+
     // Frames drawn before a bench starts measuring: shaders, atlases and caches settle in these.
     const int BenchWarmupFrames = 30;
 
@@ -51,12 +54,13 @@ public sealed class DesktopSession : IDisposable
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             // Escape is the game's back key, not a way out.
             Raylib.SetExitKey(KeyboardKey.Null);
+            ShowClearFrame();
 
             var (chain, fallback) = faces.GetAwaiter().GetResult();
             _fonts = new FontChain(_resources, chain, fallback);
             var glyphs = new GlyphAtlases(_fonts);
             TextMeasurer.Current = new FontMeasurer(glyphs);
-            _renderer = new RaylibRenderer(_resources, glyphs);
+            _renderer = new RaylibRenderer(_resources, glyphs) { ClearColor = ClearColour };
             _audio = new AudioDevice(_resources);
             _mirror = new AudioMirror(_audio);
 
@@ -91,8 +95,8 @@ public sealed class DesktopSession : IDisposable
     /// <summary>Called after every drawn frame with its number (start-up measurements hook in here).</summary>
     public static event Action<int>? AfterFrame;
 
-    /// <summary>Called once, when the window shows its first frame.</summary>
-    public static event Action? FirstFrameShown;
+    /// <summary>When the window of the latest session showed its first frame (local time).</summary>
+    public static DateTime FirstFrameShownAt { get; private set; }
 
     /// <summary>While set, frames run without the game's frame limit (a fast start's boot and loading screens).</summary>
     public static bool Unlimited { get; set; }
@@ -103,10 +107,6 @@ public sealed class DesktopSession : IDisposable
         int? bench = _options.BenchFrames;
         var times = bench is int n ? new FrameTimes(n) : null;
         int appliedFps = int.MinValue;
-        // The window shows its clear colour while the first scene is built, as the engine's first frame would.
-        _renderer.BeginFrame();
-        _renderer.PresentIfNeeded();
-        FirstFrameShown?.Invoke();
         int frame = 0;
         long allocatedAtStart = 0;
         long previous = Stopwatch.GetTimestamp();
@@ -176,6 +176,16 @@ public sealed class DesktopSession : IDisposable
         // Of which the managed heap after a full collection, to tell the game's own data from native memory.
         Console.Out.WriteLine(name + ".managed_mib " + (GC.GetTotalMemory(true) / (1024.0 * 1024.0)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         Console.Out.Flush();
+    }
+
+    // The window shows the clear colour as soon as it opens, while the fonts, the renderer, the audio device, the
+    // engine and the first scene start (the engine's first frame, drawn before any scene is built, shows the same).
+    static void ShowClearFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ClearColour);
+        Raylib.EndDrawing();
+        FirstFrameShownAt = DateTime.Now;
     }
 
     /// <summary>

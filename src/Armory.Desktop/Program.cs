@@ -11,13 +11,9 @@ namespace Armory.Desktop;
 
 public static class Program
 {
+    // What needs no window is made on the thread pool while the window opens.
     public static int Main(string[] args)
-    {
-        if (IconCommand.IsAsked(args)) return IconCommand.Run(args);
-        // What needs no window is made on the thread pool while the window opens.
-        GameSetup.Prepare();
-        return DesktopApp.Run(args, Setup, SceneIndices.BOOT_SCENE);
-    }
+        => IconCommand.IsAsked(args) ? IconCommand.Run(args) : DesktopApp.Run(args, Setup, SceneIndices.BOOT_SCENE, GameSetup.Prepare);
 
     static void Setup()
     {
@@ -62,16 +58,20 @@ public static class Program
         DesktopSession.AfterFrame += once;
     }
 
-    static string SinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+    static string SinceStart() => Ms(DateTime.Now - Process.GetCurrentProcess().StartTime);
 
-    // Process start to the first drawn frame, and to the first of the main scene, where the start screen opens.
+    static string Ms(TimeSpan t) => t.TotalMilliseconds.ToString("0", CultureInfo.InvariantCulture);
+
+    // Process start to the first frames shown, and to the first of the main scene, where the start screen opens.
     static void ReportStartUp(string name)
     {
         bool reported = false;
-        // Process start to the first frame shown at all (the window's clear colour, then the boot screen).
-        DesktopSession.FirstFrameShown += () => Console.Out.WriteLine(name + ".first_frame_ms " + SinceStart());
         DesktopSession.AfterFrame += frame =>
         {
+            // Process start to the first frame shown at all (the window's clear colour), and to the first that
+            // draws the boot screen (built at the end of the engine's first frame, drawn in its second).
+            if (frame == 1) Console.Out.WriteLine(name + ".first_frame_ms " + Ms(DesktopSession.FirstFrameShownAt - Process.GetCurrentProcess().StartTime));
+            if (frame == 2) Console.Out.WriteLine(name + ".boot_screen_ms " + SinceStart());
             if (reported || SceneManager.GetActiveScene().BuildIndex != SceneIndices.MAIN_SCENE) return;
             reported = true;
             DesktopSession.Unlimited = false;
