@@ -69,6 +69,7 @@ internal static class FiringModels
         var hip = new Pose(s.Hip, HipEuler(s));
         var rig = Group(rt, WeaponAnimations.RIG, hip.Position, hip.Euler);
         var gun = s.Build(rig);
+        ModelKit.MergeStatic(gun);
         var right = gun.RightGrip;
         FirstPersonArms.Arm(rig, GunParts.ARM_R, right, right.Centre + RightElbow(s));
         Transform? armL = null;

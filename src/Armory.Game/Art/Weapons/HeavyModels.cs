@@ -23,8 +23,6 @@ internal static class HeavyModels
             Box(root, "Finger Ridge " + (i + 1), M.Edge, top - axis * (0.03f + i * 0.022f) + new Vector3(0f, -axis.Z, axis.Y) * 0.022f, new Vector3(0.028f, 0.005f, 0.003f), new Vector3(angle, 0f, 0f));
     }
 
-    /// <summary>A loop for the sling, standing in the plane of the weapon.</summary>
-    static void SlingSwivel(Transform root, Vector3 at) => Ring(root, "Sling Swivel", M.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 
     static Transform VerticalGrip(Transform root, Vector3 at)
     {

@@ -254,6 +254,9 @@ internal static class ModelKit
     public static Transform Ring(Transform parent, string name, Material material, Vector3 position, float radius, float thickness, Vector3 euler)
         => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, MathUtil.FromEuler(euler));
 
+    /// <summary>A steel loop for the sling, standing in the weapon's own plane.</summary>
+    public static Transform SlingSwivel(Transform parent, Vector3 at) => Ring(parent, "Sling Swivel", WeaponMaterials.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
+
     /// <summary>A capsule whose two round ends are centred on <paramref name="from"/> and <paramref name="to"/>.</summary>
     public static Transform Limb(Transform parent, string name, Material material, Vector3 from, Vector3 to, float radius, Func<Mesh, Mesh>? remap = null)
     {
@@ -278,6 +281,68 @@ internal static class ModelKit
         }
         var c = Vector3.Cross(a, b);
         return Quaternion.Normalize(new Quaternion(c.X, c.Y, c.Z, 1f + d));
+    }
+
+    /// <summary>
+    /// Draws the parts of <paramref name="gun"/> that move together and share a material as one mesh, so
+    /// that the small details cost a draw per material rather than one each. Parts keep their objects (and
+    /// so their names and paths) without their renderers; a moving part keeps its own meshes, which ride
+    /// on it; hidden, glowing and see-through parts stay as they are. Returns the renderers taken away.
+    /// </summary>
+    public static int MergeStatic(GunModel gun)
+    {
+        var root = gun.Root;
+        var movers = new HashSet<Transform>(gun.Moving.Values);
+        var groups = new Dictionary<(Transform Anchor, Material Material), List<MeshRenderer>>();
+        var order = new List<(Transform, Material)>();
+        foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>())
+        {
+            if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null || r.SharedMaterial is not { } m || m.Additive || m.Transparent) continue;
+            var anchor = root;
+            for (var t = r.Transform; t is not null && !ReferenceEquals(t, root); t = t.Parent)
+                if (movers.Contains(t)) { anchor = t; break; }
+            var key = (anchor, m);
+            if (!groups.TryGetValue(key, out var list)) { groups[key] = list = new List<MeshRenderer>(); order.Add(key); }
+            list.Add(r);
+        }
+        int removed = 0;
+        foreach (var key in order)
+        {
+            var list = groups[key];
+            if (list.Count < 2) continue;
+            Matrix4x4.Invert(key.Item1.LocalToWorldMatrix, out var toAnchor);
+            var v = new List<Vector3>();
+            var n = new List<Vector3>();
+            var uv = new List<Vector2>();
+            var col = new List<Color>();
+            var t = new List<int>();
+            bool coloured = list.Exists(r => r.Mesh!.HasColors);
+            foreach (var r in list)
+            {
+                var mesh = r.Mesh!;
+                var m = r.Transform.LocalToWorldMatrix * toAnchor;
+                Matrix4x4.Invert(m, out var inv);
+                var normalMatrix = Matrix4x4.Transpose(inv);
+                int start = v.Count;
+                var mv = mesh.Vertices;
+                for (int i = 0; i < mv.Length; i++)
+                {
+                    v.Add(Vector3.Transform(mv[i], m));
+                    n.Add(mesh.HasNormals ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], normalMatrix)) : Vector3.UnitY);
+                    uv.Add(mesh.HasUv ? mesh.Uv[i] : Vector2.Zero);
+                    if (coloured) col.Add(mesh.HasColors ? mesh.Colors[i] : Color.White);
+                }
+                foreach (int i in mesh.Triangles) t.Add(start + i);
+                EngineObject.DestroyImmediate(r);
+                removed++;
+            }
+            var merged = new Mesh("Merged " + key.Item2.Name) { Vertices = v.ToArray(), Normals = n.ToArray(), Uv = uv.ToArray() };
+            if (coloured) merged.Colors = col.ToArray();
+            merged.Triangles = t.ToArray();
+            Part(key.Item1, "Merged " + key.Item2.Name, merged, key.Item2, Vector3.Zero, Quaternion.Identity);
+            removed--;
+        }
+        return removed;
     }
 
     /// <summary>The world-space box around the active renderers under <paramref name="root"/>.</summary>

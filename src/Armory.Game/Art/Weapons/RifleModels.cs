@@ -67,8 +67,6 @@ internal static class RifleModels
         Box(root, "Selector", M.Edge, new Vector3(x - 0.0018f, y + 0.002f, z + 0.006f), new Vector3(0.0016f, 0.004f, 0.014f), new Vector3(25f, 0f, 0f));
     }
 
-    /// <summary>A loop for the sling, standing in the plane of the weapon.</summary>
-    static void SlingSwivel(Transform root, Vector3 at) => Ring(root, "Sling Swivel", M.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 
     static void Port(GunModel gun, Transform root, float z, float y = BORE + 0.012f)
     {

@@ -22,8 +22,6 @@ internal static class ShotgunModels
     /// <summary>The dark opening on the receiver's right side, at <paramref name="at"/> on its face.</summary>
     static void EjectionWindow(Transform root, Vector3 at, float length, float height) => Box(root, "Ejection Window", M.Edge, at, new Vector3(0.0012f, height, length));
 
-    /// <summary>A loop for the sling, standing in the plane of the weapon.</summary>
-    static void SlingSwivel(Transform parent, Vector3 at) => Ring(parent, "Sling Swivel", M.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 
     /// <summary>The wooden stock with its wrist, which the right hand holds.</summary>
     static void WoodStock(GunModel gun, Transform root, Material wood)

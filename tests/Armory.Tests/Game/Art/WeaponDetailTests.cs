@@ -97,7 +97,7 @@ public class WeaponDetailTests
         FiringModelTemplates.RegisterAll();
         foreach (var unit in WeaponData.Instance.units)
         {
-            var model = EngineObject.Instantiate(unit.gamePrefab!);
+            var model = EngineObject.Instantiate(unit.shopPrefab!);
             int worn = 0;
             foreach (var r in Drawn(model.Transform))
             {
@@ -125,6 +125,49 @@ public class WeaponDetailTests
             Assert.True(worn > 0 || unit.weaponType == WeaponType.Grenade, unit.alias + " shows no wear");
             EngineObject.DestroyImmediate(model);
         }
+    }
+
+    [Fact]
+    public void Merging_the_parts_that_move_together_draws_every_triangle_in_fewer_calls_and_keeps_what_moves_apart()
+    {
+        using var host = new HeadlessHost();
+        foreach (var style in WeaponCatalogueArt.Styles)
+        {
+            var plain = style.Build(new GameObject("plain").Transform);
+            var merged = style.Build(new GameObject("merged").Transform);
+            int taken = ModelKit.MergeStatic(merged);
+            var before = Drawn(plain.Root).Where(r => r.GameObject.ActiveInHierarchy).ToList();
+            var after = Drawn(merged.Root).Where(r => r.GameObject.ActiveInHierarchy).ToList();
+            Assert.True(taken > 0 && after.Count == before.Count - taken, style.Alias + ": " + before.Count + " parts drawn as " + after.Count);
+            Assert.Equal(before.Sum(r => r.Mesh!.TriangleCount), after.Sum(r => r.Mesh!.TriangleCount));
+            // The same shape in the same place, and the same materials.
+            var a = Hull(before);
+            var b = Hull(after);
+            Assert.True(System.Numerics.Vector3.Distance(a.Min, b.Min) < 1e-4f && System.Numerics.Vector3.Distance(a.Max, b.Max) < 1e-4f, style.Alias + " moved: " + a.Center + " to " + b.Center);
+            Assert.Equal(before.Select(r => r.SharedMaterial).ToHashSet(), after.Select(r => r.SharedMaterial).ToHashSet());
+            // Whatever a clip moves still carries its own meshes, and nothing else's.
+            foreach (var (name, part) in merged.Moving)
+            {
+                var own = Drawn(part).Where(r => r.GameObject.ActiveInHierarchy).Sum(r => r.Mesh!.TriangleCount);
+                var was = Drawn(plain.Moving[name]).Where(r => r.GameObject.ActiveInHierarchy).Sum(r => r.Mesh!.TriangleCount);
+                Assert.True(own == was, style.Alias + ": " + name + " carries " + own + " triangles instead of " + was);
+            }
+        }
+    }
+
+    // The world box around the drawn vertices themselves (a turned part's renderer box is looser).
+    static Bounds Hull(IEnumerable<MeshRenderer> renderers)
+    {
+        var lo = new System.Numerics.Vector3(float.MaxValue);
+        var hi = new System.Numerics.Vector3(float.MinValue);
+        foreach (var r in renderers)
+            foreach (var p in r.Mesh!.Vertices)
+            {
+                var w = System.Numerics.Vector3.Transform(p, r.Transform.LocalToWorldMatrix);
+                lo = System.Numerics.Vector3.Min(lo, w);
+                hi = System.Numerics.Vector3.Max(hi, w);
+            }
+        return Bounds.FromMinMax(lo, hi);
     }
 
     static float Area(Mesh m)
