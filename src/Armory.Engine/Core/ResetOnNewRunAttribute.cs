@@ -18,26 +18,32 @@ public static class RunStatics
     /// <summary>Adds a reset that is not declared with the attribute.</summary>
     public static void Register(Action reset) { lock (s_extra) if (!s_extra.Contains(reset)) s_extra.Add(reset); }
 
+    /// <summary>
+    /// Finds an assembly's resets ahead of the first run (reflection over all its types, the slow part of a
+    /// first start); it calls none of them, so any thread may do it while the host gets ready.
+    /// </summary>
+    public static void Prepare(Assembly assembly) => _ = ResetsOf(assembly, typeof(RunStatics).Assembly);
+
     internal static void ResetAll()
     {
         var engine = typeof(RunStatics).Assembly;
         foreach (var asm in AppDomain.CurrentDomain.GetAssemblies())
         {
             if (asm.IsDynamic) continue;
-            MethodInfo[]? methods;
-            lock (s_scanned)
-            {
-                if (!s_scanned.TryGetValue(asm, out methods))
-                {
-                    methods = asm == engine || References(asm, engine) ? Scan(asm) : Array.Empty<MethodInfo>();
-                    s_scanned[asm] = methods;
-                }
-            }
-            foreach (var m in methods) m.Invoke(null, null);
+            foreach (var m in ResetsOf(asm, engine)) m.Invoke(null, null);
         }
         Action[] extra;
         lock (s_extra) extra = s_extra.ToArray();
         foreach (var a in extra) a();
+    }
+
+    static MethodInfo[] ResetsOf(Assembly asm, Assembly engine)
+    {
+        lock (s_scanned)
+            if (s_scanned.TryGetValue(asm, out var known)) return known;
+        // Scanned outside the lock: a start never waits for another thread's scan of another assembly.
+        var methods = asm == engine || References(asm, engine) ? Scan(asm) : Array.Empty<MethodInfo>();
+        lock (s_scanned) return s_scanned.TryAdd(asm, methods) ? methods : s_scanned[asm];
     }
 
     static bool References(Assembly asm, Assembly engine)

@@ -18,13 +18,20 @@ public static class GameSetup
     public static float? MinLoadingTimeOverride { get; set; }
 
     /// <summary>
-    /// Starts the pure work every run needs on the thread pool: the code-made art and sounds, and the
-    /// serializer's picture of the data files and the device services' state. A host calls it as early as it
-    /// can (before its window opens); <see cref="Register"/> starts the art if it was not called.
+    /// Starts the pure work every run needs on the thread pool: the code-made art and sounds, the serializer's
+    /// picture of the data files and the device services' state, and the search for the per-run resets. A
+    /// host calls it as early as it can (before its window opens); <see cref="Register"/> starts the art if it
+    /// was not called.
     /// </summary>
     public static void Prepare()
     {
         ArtWarmup.Start();
+        Task.Run(() =>
+        {
+            RunStatics.Prepare(typeof(GameSetup).Assembly);
+            RunStatics.Prepare(typeof(PlatformState).Assembly);
+            RunStatics.Prepare(typeof(RunStatics).Assembly);
+        });
         Task.Run(() => DataAssetReader.WarmUp(typeof(WeaponData), typeof(BalanceData), typeof(AchievementDatabase), typeof(DailyRewardDatabase)));
         Task.Run(PlatformState.WarmUp);
     }
