@@ -57,7 +57,7 @@ internal static class HeavyModels
         for (int i = 0; i < 3; i++) RingZ(root, "Barrel Rib " + (i + 1), M.Edge, new Vector3(0f, BORE + 0.034f, 0.28f + i * 0.05f), 0.026f, 0.003f);
         var sight = Group(root, "Reflex Sight", new Vector3(0f, BORE + 0.09f, 0.09f));
         Box(sight, "Base", M.Edge, new Vector3(0f, -0.012f, 0f), new Vector3(0.026f, 0.01f, 0.05f));
-        Box(sight, "Hood", M.Gunmetal, new Vector3(0f, 0.01f, 0f), new Vector3(0.03f, 0.03f, 0.04f));
+        Box(sight, "Hood", M.Gunmetal, new Vector3(0f, 0.008f, 0f), new Vector3(0.03f, 0.03f, 0.04f));
         Box(sight, "Window", M.Lens, new Vector3(0f, 0.012f, 0f), new Vector3(0.024f, 0.022f, 0.042f));
         Ball(sight, "Dot", M.Laser, new Vector3(0f, 0.012f, 0.018f), 0.0015f);
         PistolGrip(root, new Vector3(0f, 0f, -0.01f), 16f, M.Polymer);
@@ -120,6 +120,7 @@ internal static class HeavyModels
         Box(bolt, "Handle", M.Edge, new Vector3(0.006f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
         PistolGrip(root, new Vector3(0f, 0f, -0.01f), 18f, M.Polymer, guardFront: false);
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        TriggerHousing(root, 0f, 0.016f, 0.01f, 0.06f);
         // The belt's way in on the left, the cover's latch, the gas block before the bipod's mount and its feet, the port underneath.
         Box(root, "Feed Tray", M.Steel, new Vector3(-0.0255f, BORE + 0.016f, 0.05f), new Vector3(0.002f, 0.012f, 0.04f));
         Box(cover, "Latch", M.Edge, new Vector3(0f, 0.006f, -0.002f), new Vector3(0.02f, 0.01f, 0.008f));
@@ -210,6 +211,7 @@ internal static class HeavyModels
         for (int i = 0; i < 4; i++) Box(root, "Motor Vent " + (i + 1), M.Edge, new Vector3(0.0404f, AXIS - 0.01f, -0.15f + i * 0.02f), new Vector3(0.0012f, 0.05f, 0.006f));
         Limb(root, "Cable", M.Rubber, new Vector3(-0.04f, AXIS + 0.005f, -0.155f), new Vector3(-0.058f, AXIS - 0.01f, -0.13f), 0.004f);
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, AXIS - 0.07f, -0.07f), new Vector3(0.006f, 0.02f, 0.006f)));
+        TriggerHousing(root, AXIS - 0.062f, AXIS - 0.053f, -0.07f, 0.05f);
         VerticalGrip(root, new Vector3(0f, AXIS - 0.05f, 0.08f));
         gun.Muzzle = Group(root, "Muzzle", new Vector3(0f, AXIS, 0.66f));
         gun.Ejection = Group(root, "Ejection Port", new Vector3(0.04f, AXIS - 0.04f, -0.02f));

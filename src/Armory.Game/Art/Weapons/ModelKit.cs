@@ -254,6 +254,10 @@ internal static class ModelKit
     public static Transform Ring(Transform parent, string name, Material material, Vector3 position, float radius, float thickness, Vector3 euler)
         => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, MathUtil.FromEuler(euler));
 
+    /// <summary>The block the trigger comes out of, from the guard's height <paramref name="bottom"/> up into the receiver at <paramref name="top"/>.</summary>
+    public static Transform TriggerHousing(Transform root, float bottom, float top, float z, float length = 0.07f)
+        => Box(root, "Trigger Housing", WeaponMaterials.Gunmetal, new Vector3(0f, (bottom + top) * 0.5f, z), new Vector3(0.02f, top - bottom, length));
+
     /// <summary>A steel loop for the sling, standing in the weapon's own plane.</summary>
     public static Transform SlingSwivel(Transform parent, Vector3 at) => Ring(parent, "Sling Swivel", WeaponMaterials.Steel, at, 0.006f, 0.0012f, new Vector3(0f, 0f, 90f));
 

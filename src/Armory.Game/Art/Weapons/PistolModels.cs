@@ -47,7 +47,7 @@ internal static class PistolModels
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.01f, 0.024f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
         // The controls on the frame's left side, and the beavertail over the web of the hand.
         Box(root, "Slide Stop", M.Edge, new Vector3(-s.Width * 0.5f - 0.001f, 0.014f, 0.018f), new Vector3(0.003f, 0.005f, 0.03f));
-        Box(root, "Takedown Lever", M.Edge, new Vector3(-s.Width * 0.5f - 0.0005f, 0.012f, 0.045f), new Vector3(0.002f, 0.004f, 0.01f));
+        Box(root, "Takedown Lever", M.Edge, new Vector3(-s.Width * 0.465f - 0.0008f, 0.012f, 0.045f), new Vector3(0.002f, 0.004f, 0.01f));
         Box(root, "Magazine Release", M.Edge, new Vector3(-s.Width * 0.5f - 0.001f, -0.004f, -0.004f), new Vector3(0.003f, 0.008f, 0.008f));
         Box(root, "Beavertail", M.Polymer, new Vector3(0f, 0.007f, slideRear - 0.004f), new Vector3(s.Width * 0.8f, 0.006f, 0.012f), new Vector3(-15f, 0f, 0f));
         TubeZ(root, "Recoil Guide", M.Steel, new Vector3(0f, bore - s.SlideHeight * 0.5f - 0.004f, slideRear + frameLength + 0.002f), 0.003f, 0.004f, segments: 8);

@@ -12,8 +12,10 @@ internal static class RifleModels
     const float BORE = 0.05f;
 
     /// <summary>The pistol grip under the receiver; its top is the right hand's hold.</summary>
-    static void PistolGrip(GunModel gun, Transform root, Material mat, float angle = 18f, bool guardFront = true)
+    static void PistolGrip(GunModel gun, Transform root, Material mat, float angle = 18f, bool guardFront = true, float frame = 0f)
     {
+        // A receiver that sits high gets a block for the trigger and the grip to hang from.
+        if (frame > 0f) TriggerHousing(root, 0f, frame + 0.002f, 0.02f);
         var axis = new Vector3(0f, MathF.Cos(angle * MathUtil.Deg2Rad), MathF.Sin(angle * MathUtil.Deg2Rad));
         Box(root, "Grip", mat, new Vector3(0f, 0.004f, -0.01f) - axis * 0.047f, new Vector3(0.03f, 0.094f, 0.042f), new Vector3(angle, 0f, 0f));
         Box(root, "Grip Panel", M.Edge, new Vector3(0f, 0.004f, -0.012f) - axis * 0.05f, new Vector3(0.032f, 0.05f, 0.026f), new Vector3(angle, 0f, 0f));
@@ -142,7 +144,7 @@ internal static class RifleModels
         Box(root, "Stock Edge", M.Edge, new Vector3(0f, BORE - 0.047f, -0.2f), new Vector3(0.039f, 0.004f, 0.12f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.015f, -0.264f), new Vector3(0.04f, 0.07f, 0.01f));
         CurvedMagazine(gun, root, new Vector3(0f, -0.012f, 0.085f), 0.024f, M.Gunmetal);
-        PistolGrip(gun, root, M.Polymer);
+        PistolGrip(gun, root, M.Polymer, frame: 0.003f);
         // The flat-top's furniture: port door hanging open, forward assist, pins, catches and the stock's lever.
         EjectionWindow(root, new Vector3(0.0162f, BORE + 0.004f, 0.045f), 0.04f, 0.012f);
         Box(root, "Port Door", M.Gunmetal, new Vector3(0.0172f, BORE - 0.0115f, 0.045f), new Vector3(0.0015f, 0.005f, 0.042f));
@@ -187,13 +189,13 @@ internal static class RifleModels
         Box(root, "Stock Rod R", M.Gunmetal, new Vector3(0.012f, BORE - 0.005f, -0.13f), new Vector3(0.005f, 0.005f, 0.17f));
         Box(root, "Butt Plate", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.218f), new Vector3(0.036f, 0.06f, 0.01f));
         StraightMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.055f), new Vector3(0.022f, 0.13f, 0.03f), M.Gunmetal);
-        PistolGrip(gun, root, M.Polymer, 12f, guardFront: false);
+        PistolGrip(gun, root, M.Polymer, 12f, guardFront: false, frame: 0.021f);
         // A hooded front post and a drum diopter at the back; the stock folds on a hinge block.
         Ring(root, "Sight Hood", M.Edge, new Vector3(0f, BORE + 0.038f, 0.13f), 0.009f, 0.0015f, new Vector3(90f, 0f, 0f));
         TubeX(root, "Diopter", M.Edge, new Vector3(0f, BORE + 0.038f, -0.02f), 0.009f, 0.016f, segments: 10);
         EjectionWindow(root, new Vector3(0.0182f, BORE + 0.002f, 0.07f), 0.034f, 0.014f, deflector: false);
         Box(root, "Magazine Well", M.Polymer, new Vector3(0f, 0.014f, 0.055f), new Vector3(0.028f, 0.016f, 0.038f));
-        Box(root, "Magazine Release", M.Edge, new Vector3(0f, 0.01f, 0.033f), new Vector3(0.01f, 0.01f, 0.004f));
+        Box(root, "Magazine Release", M.Edge, new Vector3(0f, 0.016f, 0.035f), new Vector3(0.01f, 0.01f, 0.004f));
         Selector(root, -0.018f, BORE - 0.016f, -0.02f);
         Box(root, "Stock Hinge", M.Gunmetal, new Vector3(0f, BORE - 0.005f, -0.047f), new Vector3(0.03f, 0.014f, 0.01f));
         RingZ(root, "Barrel Nut", M.Edge, new Vector3(0f, BORE, 0.152f), 0.0105f, 0.003f);
@@ -233,7 +235,7 @@ internal static class RifleModels
         Box(stock, "Comb", M.Wood, new Vector3(0f, 0.016f, -0.15f), new Vector3(0.03f, 0.02f, 0.14f));
         Box(stock, "Butt Plate", M.Edge, new Vector3(0f, -0.002f, -0.222f), new Vector3(0.038f, 0.08f, 0.008f));
         CurvedMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.1f), 0.026f, M.WeaponSkin, 0.16f, 22f);
-        PistolGrip(gun, root, M.DarkWood, 20f);
+        PistolGrip(gun, root, M.DarkWood, 20f, frame: 0.016f);
         // The long safety lever down the right side, the trunnions' rivets, gas block, cleaning rod and a tangent sight leaf.
         Box(root, "Selector Lever", M.Gunmetal, new Vector3(0.0177f, BORE + 0.004f, 0.035f), new Vector3(0.0015f, 0.007f, 0.075f), new Vector3(-6f, 0f, 0f));
         Box(root, "Lever Tab", M.Gunmetal, new Vector3(0.0186f, BORE - 0.004f, 0.072f), new Vector3(0.003f, 0.012f, 0.008f));
@@ -273,13 +275,13 @@ internal static class RifleModels
         TubeZ(dot, "Lens", M.Lens, new Vector3(0f, 0f, 0.024f), 0.013f, 0.002f);
         Ball(dot, "Dot", M.Laser, new Vector3(0f, 0f, 0.02f), 0.0012f);
         var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(-0.02f, BORE + 0.01f, 0.14f)));
-        Box(bolt, "Handle", M.Edge, new Vector3(-0.006f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
+        Box(bolt, "Handle", M.Edge, new Vector3(-0.005f, 0f, 0f), new Vector3(0.014f, 0.01f, 0.012f));
         Box(root, "Stock", M.Polymer, new Vector3(0f, BORE - 0.012f, -0.18f), new Vector3(0.04f, 0.075f, 0.2f));
         Box(root, "Cheek Rest", M.Polymer, new Vector3(0f, BORE + 0.03f, -0.2f), new Vector3(0.034f, 0.014f, 0.12f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.012f, -0.285f), new Vector3(0.042f, 0.08f, 0.012f));
         var mag = StraightMagazine(gun, root, new Vector3(0f, BORE - 0.03f, 0.1f), new Vector3(0.03f, 0.1f, 0.065f), M.Gunmetal);
         for (int i = 0; i < 3; i++) Box(mag, "Rib " + (i + 1), M.Edge, new Vector3(0f, -0.05f, -0.02f + i * 0.02f), new Vector3(0.032f, 0.08f, 0.004f));
-        PistolGrip(gun, root, M.Polymer);
+        PistolGrip(gun, root, M.Polymer, frame: 0.016f);
         // The red dot rides a slotted rail along the receiver's top.
         Box(root, "Top Rail", M.Edge, new Vector3(0f, BORE + 0.031f, 0.06f), new Vector3(0.02f, 0.006f, 0.2f));
         for (int i = 0; i < 8; i++) Box(root, "Rail Slot " + (i + 1), M.Gunmetal, new Vector3(0f, BORE + 0.0342f, -0.03f + i * 0.025f), new Vector3(0.021f, 0.001f, 0.006f));
@@ -317,7 +319,7 @@ internal static class RifleModels
         Box(root, "Cheek Rest", M.Polymer, new Vector3(0f, BORE + 0.028f, -0.2f), new Vector3(0.034f, 0.016f, 0.13f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.02f, -0.305f), new Vector3(0.042f, 0.085f, 0.012f));
         StraightMagazine(gun, root, new Vector3(0f, BORE - 0.028f, 0.1f), new Vector3(0.028f, 0.07f, 0.07f), M.Polymer);
-        PistolGrip(gun, root, M.Polymer);
+        PistolGrip(gun, root, M.Polymer, frame: 0.021f);
         // The bipod folds back from its mount, rubber feet at the ends; knobs set the cheek rest's height.
         Box(bipod, "Mount", M.Gunmetal, new Vector3(0f, 0f, 0.008f), new Vector3(0.032f, 0.012f, 0.02f));
         for (int i = 0; i < 2; i++)
@@ -355,7 +357,7 @@ internal static class RifleModels
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, 0.01f, -0.345f), new Vector3(0.042f, 0.115f, 0.012f));
         Box(root, "Floor Plate", M.Gunmetal, new Vector3(0f, BORE - 0.047f, 0.07f), new Vector3(0.03f, 0.006f, 0.08f));
         Box(root, "Guard Bottom", M.Gunmetal, new Vector3(0f, -0.022f, 0.025f), new Vector3(0.01f, 0.005f, 0.05f));
-        gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.02f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.0065f, 0.02f), new Vector3(0.006f, 0.023f, 0.006f), new Vector3(-8f, 0f, 0f)));
         // The bolt turns up about the bore and slides back to throw the case.
         var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0f, BORE, -0.02f)));
         TubeZ(bolt, "Body", M.Steel, Vector3.Zero, 0.0105f, 0.12f);

@@ -24,8 +24,9 @@ internal static class ShotgunModels
 
 
     /// <summary>The wooden stock with its wrist, which the right hand holds.</summary>
-    static void WoodStock(GunModel gun, Transform root, Material wood)
+    static void WoodStock(GunModel gun, Transform root, Material wood, float frame = 0f)
     {
+        if (frame > 0f) TriggerHousing(root, 0.002f, frame + 0.002f, 0.02f);
         Box(root, "Wrist", wood, new Vector3(0f, 0.01f, -0.04f), new Vector3(0.036f, 0.06f, 0.1f), new Vector3(-16f, 0f, 0f));
         var stock = Group(root, "Stock", new Vector3(0f, 0.015f, -0.09f), new Vector3(-5f, 0f, 0f));
         Box(stock, "Butt", wood, new Vector3(0f, -0.01f, -0.13f), new Vector3(0.04f, 0.1f, 0.22f));
@@ -58,7 +59,7 @@ internal static class ShotgunModels
         TubeZ(pump, "Grip", M.Wood, Vector3.Zero, 0.021f, 0.14f, segments: 12);
         for (int i = 0; i < 6; i++) RingZ(pump, "Groove " + (i + 1), M.DarkWood, new Vector3(0f, 0f, -0.05f + i * 0.02f), 0.0205f, 0.0022f);
         Box(pump, "Action Bar", M.Gunmetal, new Vector3(0.012f, 0.016f, -0.1f), new Vector3(0.003f, 0.005f, 0.1f));
-        WoodStock(gun, root, M.Wood);
+        WoodStock(gun, root, M.Wood, 0.011f);
         // The port the pump throws the hulls out of, the tang safety, the action release and the receiver's pins.
         EjectionWindow(root, new Vector3(0.0202f, BORE - 0.004f, 0.07f), 0.05f, 0.02f);
         Box(root, "Tang Safety", M.Edge, new Vector3(0f, BORE + 0.0185f, -0.025f), new Vector3(0.008f, 0.004f, 0.012f));
@@ -125,12 +126,13 @@ internal static class ShotgunModels
         var ghost = Group(root, "Ghost Ring", new Vector3(0f, BORE + 0.03f, -0.02f));
         Box(ghost, "Base", M.Edge, new Vector3(0f, -0.008f, 0f), new Vector3(0.022f, 0.008f, 0.02f));
         Ring(ghost, "Ring", M.Edge, new Vector3(0f, 0.004f, 0f), 0.006f, 0.0018f, new Vector3(90f, 0f, 0f));
-        Box(root, "Front Sight", M.Edge, new Vector3(0f, BORE + 0.022f, 0.5f), new Vector3(0.005f, 0.018f, 0.008f));
+        Box(root, "Front Sight", M.Edge, new Vector3(0f, BORE + 0.021f, 0.5f), new Vector3(0.005f, 0.018f, 0.008f));
         var bolt = gun.Add(GunParts.BOLT, Group(root, GunParts.BOLT, new Vector3(0.022f, BORE, 0.07f)));
         Box(bolt, "Handle", M.Steel, new Vector3(0.006f, 0f, 0f), new Vector3(0.014f, 0.008f, 0.01f));
         Box(root, "Grip", M.Polymer, new Vector3(0f, -0.04f, -0.025f), new Vector3(0.032f, 0.095f, 0.044f), new Vector3(18f, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, new Vector3(0f, -0.022f, 0.035f), new Vector3(0.01f, 0.005f, 0.06f));
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.008f, 0.026f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        TriggerHousing(root, 0f, 0.012f, 0.02f);
         Box(root, "Guard Front", M.Edge, new Vector3(0f, -0.0105f, 0.05f), new Vector3(0.01f, 0.023f, 0.005f));
         // Spare shells in a carrier on the left, a rail on top, the port and the loading gate, a grooved fore-end.
         var saddle = Group(root, "Side Saddle", new Vector3(-0.0215f, BORE - 0.012f, 0.05f));
@@ -162,7 +164,7 @@ internal static class ShotgunModels
         var gun = new GunModel(root);
         Box(root, "Receiver", M.WeaponSkin, new Vector3(0f, BORE - 0.01f, 0.08f), new Vector3(0.05f, 0.075f, 0.34f));
         Box(root, "Receiver Edge", M.Edge, new Vector3(0f, BORE - 0.049f, 0.08f), new Vector3(0.051f, 0.004f, 0.34f));
-        for (int i = 0; i < 4; i++) Box(root, "Vent " + (i + 1), M.Edge, new Vector3(0.0255f, BORE, 0.17f + i * 0.03f), new Vector3(0.002f, 0.03f, 0.012f));
+        for (int i = 0; i < 4; i++) Box(root, "Vent " + (i + 1), M.Edge, new Vector3(0.0255f, BORE, 0.15f + i * 0.025f), new Vector3(0.002f, 0.03f, 0.012f));
         var handle = Group(root, "Carry Handle", new Vector3(0f, BORE + 0.05f, 0.06f));
         Box(handle, "Bar", M.Polymer, new Vector3(0f, 0.02f, 0f), new Vector3(0.024f, 0.012f, 0.16f));
         Box(handle, "Front Post", M.Polymer, new Vector3(0f, -0.004f, 0.075f), new Vector3(0.02f, 0.048f, 0.012f));
@@ -187,6 +189,7 @@ internal static class ShotgunModels
         Box(root, "Grip", M.Polymer, new Vector3(0f, -0.04f, -0.02f), new Vector3(0.032f, 0.095f, 0.044f), new Vector3(14f, 0f, 0f));
         Box(root, "Guard Bottom", M.Edge, new Vector3(0f, -0.024f, 0.035f), new Vector3(0.01f, 0.005f, 0.06f));
         gun.Add("Trigger", Box(root, "Trigger", M.Edge, new Vector3(0f, -0.01f, 0.026f), new Vector3(0.006f, 0.02f, 0.006f), new Vector3(-8f, 0f, 0f)));
+        TriggerHousing(root, -0.002f, 0.0065f, 0.02f);
         Box(root, "Stock", M.Polymer, new Vector3(0f, BORE - 0.015f, -0.17f), new Vector3(0.044f, 0.085f, 0.16f));
         Box(root, "Butt Pad", M.Rubber, new Vector3(0f, BORE - 0.015f, -0.256f), new Vector3(0.046f, 0.09f, 0.012f));
         var fg = Group(root, "Fore Grip", new Vector3(0f, BORE - 0.05f, 0.3f));

@@ -88,6 +88,24 @@ public class WeaponDetailTests
         EngineObject.DestroyImmediate(model);
     }
 
+    [Fact]
+    public void No_drawn_part_of_any_model_hangs_in_the_air()
+    {
+        using var host = new HeadlessHost();
+        FiringModelTemplates.RegisterAll();
+        var loose = new List<string>();
+        foreach (var unit in WeaponData.Instance.units)
+        {
+            var model = EngineObject.Instantiate(unit.shopPrefab!);
+            var all = Drawn(model.Transform).Where(r => r.SharedMaterial is { Additive: false, Transparent: false }).ToList();
+            foreach (var r in all)
+                if (!all.Any(o => !ReferenceEquals(o, r) && Touch(r.Bounds, o.Bounds, 0.0005f)))
+                    loose.Add(unit.alias + ": " + r.Transform.Parent!.GameObject.Name + "/" + r.GameObject.Name);
+            EngineObject.DestroyImmediate(model);
+        }
+        Assert.True(loose.Count == 0, "parts that touch nothing: " + string.Join(", ", loose));
+    }
+
     static float Luma(Color c) => 0.299f * c.R + 0.587f * c.G + 0.114f * c.B;
 
     [Fact]
