@@ -74,7 +74,7 @@ public static class SelectionScreenLayout
 
     // --- preview ---
 
-    /// <summary>The slot with its camera at the slot's origin looking along +Z, and a key and a fill light.</summary>
+    /// <summary>The slot with its camera looking along +Z (the slot stands it back from the model), and a key and a fill light.</summary>
     static GameObject PreviewRig(out SelectScreenWeaponView slot)
     {
         var manager = new GameObject(nameof(GunViewManager)).AddComponent<GunViewManager>();
@@ -91,8 +91,10 @@ public static class SelectionScreenLayout
         camera.BackgroundColor = UiTheme.Background.WithAlpha(0f);
         camera.FieldOfView = 30f;
 
-        Light(rig.Transform, "KeyLight", new Vector3(-0.45f, -0.55f, 1f), new Color(1f, 0.96f, 0.9f, 1f), 1.5f);
-        Light(rig.Transform, "FillLight", new Vector3(0.7f, 0.1f, 0.6f), UiTheme.SteelBlue, 0.6f);
+        // The main scene's lights reach the preview too: these only lift the front and add a cool rim, so that
+        // steel stays grey and wood brown instead of washing out.
+        Light(rig.Transform, "KeyLight", new Vector3(-0.45f, -0.55f, 1f), new Color(1f, 0.96f, 0.9f, 1f), 0.5f);
+        Light(rig.Transform, "FillLight", new Vector3(0.7f, 0.1f, 0.6f), UiTheme.SteelBlue, 0.3f);
 
         slot = slotObject.AddComponent<SelectScreenWeaponView>();
         slot.viewCamera = camera;
