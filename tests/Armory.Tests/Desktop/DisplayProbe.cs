@@ -122,6 +122,27 @@ public static class DisplayProbe
         return all == 0 ? 0 : changed / (double)all;
     }
 
+    /// <summary>
+    /// How much of a rectangle's width (0..1 of the window, from its top-left) lies between the leftmost and
+    /// the rightmost column in which two screenshots clearly differ, 0..1.
+    /// </summary>
+    public static double ChangedSpan(string a, string b, double x0, double y0, double x1, double y1)
+    {
+        var (pa, w, h) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(a));
+        var (pb, w2, h2) = Armory.Engine.Rendering.PngCodec.Decode(File.ReadAllBytes(b));
+        if ((w, h) != (w2, h2)) throw new InvalidOperationException(a + " and " + b + " differ in size.");
+        int left = int.MaxValue, right = int.MinValue;
+        for (int y = (int)(y0 * h); y < (int)(y1 * h); y++)
+        for (int x = (int)(x0 * w); x < (int)(x1 * w); x++)
+        {
+            int i = (y * w + x) * 4;
+            if (Math.Abs(pa[i] - pb[i]) + Math.Abs(pa[i + 1] - pb[i + 1]) + Math.Abs(pa[i + 2] - pb[i + 2]) <= 60) continue;
+            left = Math.Min(left, x);
+            right = Math.Max(right, x);
+        }
+        return right < left ? 0 : (right - left + 1) / ((x1 - x0) * w);
+    }
+
     /// <summary>The full path of an executable on PATH, or null.</summary>
     public static string? FindOnPath(string name)
     {

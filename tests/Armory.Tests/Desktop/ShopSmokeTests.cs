@@ -1,8 +1,10 @@
 using System.Globalization;
+using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Rendering;
 using Armory.Game.Catalogue;
 using Armory.Game.Economy;
+using Armory.Game.Scenes;
 using Xunit;
 
 namespace Armory.Tests.Desktop;
@@ -96,6 +98,11 @@ public class ShopSmokeTests
         Assert.True(DisplayProbe.Difference(P("for-sale.png"), P("bought.png")) > 0.003, "the price button gave way to the select button");
         Assert.True(DisplayProbe.Difference(P("bought.png"), P("selected.png")) > 0.003, "the select button went once the rifle was chosen");
         Assert.True(DisplayProbe.Difference(P("play.png"), P("fired.png")) > 0.0005, "firing changed the counters");
+        // The rifle in the selection's preview spans most of its width, where the pistol before it stood.
+        var size = SelectionScreenLayout.PreviewSize / new Vector2(1920f, 1080f);
+        float top = 0.5f - SelectionScreenLayout.PREVIEW_Y / 1080f - size.Y / 2f;
+        double span = DisplayProbe.ChangedSpan(P("selection-first.png"), P("selection-bought.png"), 0.5 - size.X / 2, top, 0.5 + size.X / 2, top + size.Y);
+        Assert.True(span > 0.75, "the rifle spans " + span + " of the preview's width");
         using (var store = new PreferenceStore(data))
         {
             Assert.Equal(STORED_COINS - rifle.buyLockPrice + SHOTS * rifle.coinsForShot, store.GetInt(MoneyManager.PREFS_CODE));
