@@ -16,6 +16,18 @@ public sealed class LitShader : IDisposable
     // Lit per pixel: the weapon's flat faces catch a highlight that moves over them as it turns, and
     // the muzzle flash's point light shows as a pool of light rather than a tint of whole faces. Unlit
     // surfaces (the range, whose light is baked into its vertex colours) use UnlitShader instead.
+    /// <summary>The texture coordinates of a mesh surface, shared by the lit and the unlit vertex shaders.</summary>
+    internal const string SurfaceUv = """
+        uniform vec4 uvTransform;
+        uniform int flipV;
+        vec2 surfaceUv(vec2 t) {
+            vec2 uv = t * uvTransform.xy + uvTransform.zw;
+            // Render textures keep their bottom row first; mesh coordinates start at the top.
+            if (flipV == 1) uv.y = 1.0 - uv.y;
+            return uv;
+        }
+        """;
+
     const string Vertex = """
         #version 330
         in vec3 vertexPosition;
@@ -25,17 +37,13 @@ public sealed class LitShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform vec4 uvTransform;
-        uniform int flipV;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragPosition;
         out vec3 fragNormal;
+        """ + SurfaceUv + """
         void main() {
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Render textures keep their bottom row first; mesh coordinates start at the top.
-            if (flipV == 1) uv.y = 1.0 - uv.y;
-            fragTexCoord = uv;
+            fragTexCoord = surfaceUv(vertexTexCoord);
             fragColor = vertexColor;
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = vec3(matNormal * vec4(vertexNormal, 0.0));

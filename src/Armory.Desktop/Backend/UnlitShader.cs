@@ -16,15 +16,11 @@ public sealed class UnlitShader : IDisposable
         in vec2 vertexTexCoord;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform vec4 uvTransform;
-        uniform int flipV;
         out vec2 fragTexCoord;
         out vec4 fragColor;
+        """ + LitShader.SurfaceUv + """
         void main() {
-            vec2 uv = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            // Render textures keep their bottom row first; mesh coordinates start at the top.
-            if (flipV == 1) uv.y = 1.0 - uv.y;
-            fragTexCoord = uv;
+            fragTexCoord = surfaceUv(vertexTexCoord);
             fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
