@@ -64,10 +64,7 @@ public class AdsSmokeTests
     public void Consent_banner_pacing_and_rewarded_videos_in_the_regulated_region()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-ads-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("ads");
         string P(string name) => Path.Combine(work, name);
 
         // First run: the consent form during the boot; the banner after it; the first screen change is
@@ -134,10 +131,7 @@ public class AdsSmokeTests
     public void Offline_the_start_screen_comes_after_the_time_out_without_a_banner()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-ads-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("ads");
         string P(string name) => Path.Combine(work, name);
         var (_, err) = Run(work, data, """
             at 9 shot held.png

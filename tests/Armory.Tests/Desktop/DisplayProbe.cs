@@ -32,6 +32,19 @@ public static class DisplayProbe
     /// have no network, and the boot would wait for the ads' time-out), and the ad network fills nothing,
     /// so no advertisement covers the screens.
     /// </summary>
+    /// <summary>
+    /// A fresh folder for one run of the game, with its data folder inside, where today's daily reward
+    /// is already taken so no calendar covers what the run looks at.
+    /// </summary>
+    public static (string Work, string Data) NewRun(string name)
+    {
+        var work = Path.Combine(Path.GetTempPath(), "armory-" + name + "-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(work);
+        var data = Path.Combine(work, "data");
+        Game.Economy.DailyRewardFixture.TakenToday(data);
+        return (work, data);
+    }
+
     public static readonly string[] NoAds = { "--ping-ms", "20", "--ads", "nofill", "--consent-region", "other" };
 
     /// <summary>

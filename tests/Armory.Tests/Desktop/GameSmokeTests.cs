@@ -35,10 +35,7 @@ public class GameSmokeTests
     public void Boot_loading_and_main_scene_appear_and_a_second_run_loads_faster()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("smoke");
 
         // First run: boot bar at 1 s, still loading at 5 s (boot ~2.6 s + 3 s first-run minimum), main at 9 s.
         var (exit, err) = RunGame(data, "at 1 shot boot.png\nat 5 shot first-5s.png\nat 9 shot main.png\nat 9.2 quit\n", work);
@@ -61,10 +58,7 @@ public class GameSmokeTests
     public void The_settings_open_and_toggle_and_Japanese_text_shows_on_the_start_screen()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-smoke-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("smoke");
         // The gear sits in the top-right corner; the sound switch is the left one of the settings panel.
         var (exit, err) = RunGame(data, """
             at 9 shot start.png

@@ -112,10 +112,7 @@ public class GamesServiceSmokeTests
     public void Sign_in_leaderboard_achievements_and_a_recording_in_the_real_window()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-games-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("games");
         string P(string name) => Path.Combine(work, name);
 
         Run(work, data, "first.txt", FirstRun);

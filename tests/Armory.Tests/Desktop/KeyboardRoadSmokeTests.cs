@@ -104,10 +104,7 @@ public class KeyboardRoadSmokeTests
             at 20 shot back.png
 
             """ + keys;
-        var work = Path.Combine(Path.GetTempPath(), "armory-keyroad-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("keyroad");
         File.WriteAllText(Path.Combine(work, "road.txt"), script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", "road.txt", "--size", Width + "x" + Height,

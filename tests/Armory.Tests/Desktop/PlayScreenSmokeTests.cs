@@ -26,10 +26,7 @@ public class PlayScreenSmokeTests
     public void The_photo_button_leaves_the_ammunition_alone_and_the_back_key_over_the_share_sheet_closes_only_the_sheet()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-share-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("share");
         File.WriteAllText(Path.Combine(work, "share.txt"), Script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         var psi = DisplayProbe.Wrap("dotnet", new[] { game, "--data-dir", data, "--fixed-dt", "0.0166667", "--replay", "share.txt", "--camera-permission", "deny", "--games-signin", "fail" }.Concat(DisplayProbe.NoAds));

@@ -41,10 +41,7 @@ public class RoadSmokeTests
     public void A_player_fires_the_default_pistol_and_takes_the_gift()
     {
         DisplayProbe.SkipIfUnavailable();
-        var work = Path.Combine(Path.GetTempPath(), "armory-road-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(work);
-        var data = Path.Combine(work, "data");
-        Game.Economy.DailyRewardFixture.TakenToday(data);
+        var (work, data) = DisplayProbe.NewRun("road");
         File.WriteAllText(Path.Combine(work, "road.txt"), Script);
         var game = Path.Combine(AppContext.BaseDirectory, "Armory.dll");
         // The camera permission is scripted so that its dialog does not cover the road.
