@@ -2,6 +2,7 @@ using System.Numerics;
 using Armory.Engine;
 using Armory.Engine.Rendering;
 using Armory.Engine.UI;
+using Armory.Game.Art.Interface;
 using Armory.Game.UI;
 
 namespace Armory.Game.Scenes;
@@ -44,14 +45,18 @@ internal static class SceneKit
         return canvas;
     }
 
-    /// <summary>A full-screen backdrop: the dark base with a lighter band across the middle.</summary>
+    /// <summary>
+    /// A full-screen backdrop: the dark base with a lighter band across the middle whose edges fade out, so the
+    /// weapon previews in front of it are not crossed by a line.
+    /// </summary>
     public static RectTransform Backdrop(Transform parent)
     {
         var root = UIBuilder.CreatePanel(parent, "Backdrop", Vector2.Zero, Vector2.One);
         root.GameObject.AddComponent<Image>().Color = Background;
-        var band = UIBuilder.CreatePanel(root, "Band", new Vector2(0f, 0.3f), new Vector2(1f, 0.7f));
+        var band = UIBuilder.CreatePanel(root, "Band", new Vector2(0f, 0.15f), new Vector2(1f, 0.85f));
         var img = band.GameObject.AddComponent<Image>();
-        img.Color = BackgroundLight.WithAlpha(0.55f);
+        img.Sprite = InterfaceSprites.SoftBand();
+        img.Color = BackgroundLight.WithAlpha(0.6f);
         img.RaycastTarget = false;
         return root;
     }

@@ -81,6 +81,10 @@ public static class SelectionScreenLayout
 
         var rig = new GameObject(PREVIEW_RIG);
         rig.Transform.Position = PreviewPlace;
+        // Turned round, so the preview looks back towards the main scene's camera: the key and fill that light the
+        // weapon in hand from behind the player then fall on the side turned away, and the steel on show keeps
+        // the dark blued look it has in hand instead of washing out to silver under both sets of lights.
+        rig.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
 
         var slotObject = new GameObject("PreviewSlot");
         slotObject.Transform.SetParent(rig.Transform, false);
@@ -91,10 +95,10 @@ public static class SelectionScreenLayout
         camera.BackgroundColor = UiTheme.Background.WithAlpha(0f);
         camera.FieldOfView = 30f;
 
-        // The main scene's lights reach the preview too: these only lift the front and add a cool rim, so that
-        // steel stays grey and wood brown instead of washing out.
-        Light(rig.Transform, "KeyLight", new Vector3(-0.45f, -0.55f, 1f), new Color(1f, 0.96f, 0.9f, 1f), 0.5f);
-        Light(rig.Transform, "FillLight", new Vector3(0.7f, 0.1f, 0.6f), UiTheme.SteelBlue, 0.3f);
+        // The main scene's top light still reaches the preview: these give the front a warm key from above left and a
+        // cool rim, so that steel stays dark with a highlight and wood brown.
+        Light(rig.Transform, "KeyLight", new Vector3(-0.45f, -0.55f, 1f), new Color(1f, 0.96f, 0.9f, 1f), 0.45f);
+        Light(rig.Transform, "FillLight", new Vector3(0.7f, 0.1f, 0.6f), UiTheme.SteelBlue, 0.25f);
 
         slot = slotObject.AddComponent<SelectScreenWeaponView>();
         slot.viewCamera = camera;

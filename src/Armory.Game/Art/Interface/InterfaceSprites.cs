@@ -20,7 +20,7 @@ public static class InterfaceSprites
     public const int SHADOW_SPREAD = 24;
     const float SHADOW_PEAK = 0.55f;
 
-    enum Kind { RoundedRect, Circle, Shadow, IconPlate }
+    enum Kind { RoundedRect, Circle, Shadow, IconPlate, SoftBand }
 
     readonly record struct Key(Kind Kind, int A, uint Color1, uint Color2);
 
@@ -57,6 +57,12 @@ public static class InterfaceSprites
         int border = CORNER_RADIUS + SHADOW_SPREAD;
         return Make(new Key(Kind.Shadow, 0, 0, 0), border * 2 + 2, new Vector4(border), "SoftShadow");
     }
+
+    /// <summary>
+    /// A white band across the picture that is opaque along its middle and fades to nothing towards its top and
+    /// bottom edges, so that stretched behind something it lights it without drawing a line across it.
+    /// </summary>
+    public static Sprite SoftBand() => Make(new Key(Kind.SoftBand, 0, 0, 0), 64, Vector4.Zero, "SoftBand");
 
     /// <summary>A round plate with a glyph in its middle, baked in one picture (a button's whole look).</summary>
     public static Sprite IconPlate(UiIcon icon, Color plate, Color glyph)
@@ -102,6 +108,8 @@ public static class InterfaceSprites
                 return new GlyphPainter(size).Paint(new GlyphPainter.Disc(new Vector2(64f), 63.5f), c1).ToRgba(c1);
             case Kind.Shadow:
                 return PaintShadow(size);
+            case Kind.SoftBand:
+                return PaintSoftBand(size);
             default:
             {
                 var plate = new GlyphPainter(size).Paint(new GlyphPainter.Disc(new Vector2(64f), 63.5f), c1);
@@ -127,6 +135,25 @@ public static class InterfaceSprites
                 int i = (y * size + x) * 4;
                 px[i] = px[i + 1] = px[i + 2] = 255;
                 px[i + 3] = (byte)(a * 255f + 0.5f);
+            }
+        }
+        return px;
+    }
+
+    // Each row's alpha rises smoothly from the edges to the middle, flat-topped so the middle reads as one tone.
+    static byte[] PaintSoftBand(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+        {
+            float edge = Math.Min(y + 0.5f, size - y - 0.5f) / (size * 0.5f);
+            float t = Math.Clamp(edge / 0.7f, 0f, 1f);
+            byte a = (byte)(t * t * (3f - 2f * t) * 255f + 0.5f);
+            for (int x = 0; x < size; x++)
+            {
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = a;
             }
         }
         return px;
