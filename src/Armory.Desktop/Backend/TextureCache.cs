@@ -61,8 +61,8 @@ public sealed class TextureCache : IDisposable
         if (e.Texture == null || e.Version != t2.Version || t2.Changed)
         {
             var filter = ToRaylib(t2.FilterMode);
-            if (e.Texture == null) e.Texture = NativeTexture.FromRgba(_resources, t2.Pixels, t2.Width, t2.Height, t2.Name, filter);
-            else e.Texture.Upload(t2.Pixels, t2.Width, t2.Height, filter);
+            if (e.Texture == null) e.Texture = NativeTexture.FromRgba(_resources, t2.PixelData, t2.Width, t2.Height, t2.Name, filter);
+            else e.Texture.Upload(t2.PixelData, t2.Width, t2.Height, filter);
             e.Version = t2.Version;
             e.Filter = t2.FilterMode;
             e.Wrap = (TextureWrapMode)(-1);

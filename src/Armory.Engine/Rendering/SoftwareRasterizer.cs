@@ -262,7 +262,7 @@ public sealed class SoftwareRasterizer
         if (tex.WrapMode == TextureWrapMode.Repeat) { u -= MathF.Floor(u); v -= MathF.Floor(v); }
         int x = Math.Clamp((int)(u * tex.Width), 0, tex.Width - 1);
         int y = Math.Clamp((int)(v * tex.Height), 0, tex.Height - 1);
-        var px = tex.Pixels;
+        var px = tex.PixelData;
         int i = (y * tex.Width + x) * 4;
         return new Vector4(px[i] / 255f, px[i + 1] / 255f, px[i + 2] / 255f, px[i + 3] / 255f);
     }

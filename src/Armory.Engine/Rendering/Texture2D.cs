@@ -4,25 +4,67 @@ namespace Armory.Engine.Rendering;
 public sealed class Texture2D : Texture
 {
     byte[] _pixels;
+    // The pixels belong to someone else too (art painted once per process and kept): they are copied before
+    // the first write, so a texture over them costs no memory of its own until then.
+    bool _shared;
 
     public Texture2D(int width, int height, string name = "Texture")
+        : this(width, height, name, null)
+    {
+    }
+
+    Texture2D(int width, int height, string name, byte[]? shared)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        _pixels = new byte[width * height * 4];
+        _shared = shared != null;
+        _pixels = shared ?? new byte[width * height * 4];
+    }
+
+    /// <summary>
+    /// A texture over RGBA pixels that the caller keeps and never changes (top row first). They are not
+    /// copied: writing to the texture (<see cref="Pixels"/>, <see cref="SetPixel"/>, <see cref="Fill"/>)
+    /// first gives it a copy of its own, so the caller's array stays as it was.
+    /// </summary>
+    public static Texture2D Sharing(byte[] rgba, int width, int height, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.Length != width * height * 4) throw new ArgumentException($"{width}x{height} pixels are {width * height * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        return new Texture2D(width, height, name, rgba);
     }
 
     /// <summary>True when the pixels changed since the backend last uploaded them.</summary>
     public bool Changed { get; private set; } = true;
 
-    /// <summary>The raw RGBA bytes, top row first. Call <see cref="Apply"/> after writing them.</summary>
-    public byte[] Pixels => _pixels;
+    /// <summary>The raw RGBA bytes, top row first, to write to. Call <see cref="Apply"/> after writing them.</summary>
+    public byte[] Pixels
+    {
+        get
+        {
+            Own();
+            return _pixels;
+        }
+    }
+
+    /// <summary>The RGBA bytes, top row first, for reading only (an upload, a sample): never copies shared pixels.</summary>
+    public ReadOnlySpan<byte> PixelData => _pixels;
+
+    /// <summary>True while the pixels are still the caller's array given to <see cref="Sharing"/>.</summary>
+    public bool SharesPixels => _shared;
+
+    void Own()
+    {
+        if (!_shared) return;
+        _pixels = (byte[])_pixels.Clone();
+        _shared = false;
+    }
 
     public void SetPixel(int x, int y, Color c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
+        Own();
         int i = (y * Width + x) * 4;
         _pixels[i] = ToByte(c.R);
         _pixels[i + 1] = ToByte(c.G);
@@ -51,6 +93,7 @@ public sealed class Texture2D : Texture
 
     public void Fill(Color c)
     {
+        Own();
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
         for (int i = 0; i < _pixels.Length; i += 4) { _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a; }
     }
@@ -59,11 +102,12 @@ public sealed class Texture2D : Texture
     public void SetPixels(byte[] rgba, int width, int height)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixel data.");
-        if (width != Width || height != Height || _pixels.Length != width * height * 4)
+        if (_shared || width != Width || height != Height || _pixels.Length != width * height * 4)
         {
             Width = width;
             Height = height;
             _pixels = new byte[width * height * 4];
+            _shared = false;
         }
         Buffer.BlockCopy(rgba, 0, _pixels, 0, width * height * 4);
     }

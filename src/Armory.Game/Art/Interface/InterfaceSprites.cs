@@ -73,9 +73,9 @@ public static class InterfaceSprites
     static Sprite Make(Key key, int size, Vector4 border, string name)
     {
         if (s_sprites.TryGetValue(key, out var sprite) && !sprite.IsDestroyed && !sprite.Texture.IsDestroyed) return sprite;
-        var tex = new Texture2D(size, size, name) { WrapMode = TextureWrapMode.Clamp, FilterMode = FilterMode.Bilinear };
-        tex.SetPixels(Pixels(key, size), size, size);
-        tex.Apply();
+        var tex = Texture2D.Sharing(Pixels(key, size), size, size, name);
+        tex.WrapMode = TextureWrapMode.Clamp;
+        tex.FilterMode = FilterMode.Bilinear;
         sprite = Sprite.Create(tex, name, border);
         s_sprites[key] = sprite;
         return sprite;

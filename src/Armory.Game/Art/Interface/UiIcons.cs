@@ -29,9 +29,9 @@ public static class UiIcons
         int i = Index(icon);
         var sprite = s_sprites[i];
         if (sprite is not null && !sprite.IsDestroyed && !sprite.Texture.IsDestroyed) return sprite;
-        var tex = new Texture2D(SIZE, SIZE, "Icon/" + icon) { WrapMode = TextureWrapMode.Clamp, FilterMode = FilterMode.Bilinear };
-        tex.SetPixels(Pixels(icon), SIZE, SIZE);
-        tex.Apply();
+        var tex = Texture2D.Sharing(Pixels(icon), SIZE, SIZE, "Icon/" + icon);
+        tex.WrapMode = TextureWrapMode.Clamp;
+        tex.FilterMode = FilterMode.Bilinear;
         sprite = Sprite.Create(tex, "Icon/" + icon);
         s_sprites[i] = sprite;
         return sprite;

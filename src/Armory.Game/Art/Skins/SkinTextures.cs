@@ -84,9 +84,9 @@ public static class SkinTextures
         var tex = cache[index];
         if (tex is not null && !tex.IsDestroyed) return tex;
         var px = pixels[index].Value;
-        tex = new Texture2D(SIZE, SIZE, prefix + names[index]) { WrapMode = TextureWrapMode.Repeat };
-        tex.SetPixels(px, SIZE, SIZE);
-        tex.Apply();
+        // The painted pixels are kept for the process; the texture only points at them.
+        tex = Texture2D.Sharing(px, SIZE, SIZE, prefix + names[index]);
+        tex.WrapMode = TextureWrapMode.Repeat;
         cache[index] = tex;
         return tex;
     }

@@ -33,9 +33,7 @@ internal static class ShopPictures
     public static Sprite Create(string name, GameObject preview)
     {
         var px = s_pixels.GetOrAdd(name, static (_, p) => Render(p), preview);
-        var tex = new Texture2D(WIDTH, HEIGHT, name);
-        tex.SetPixels(px, WIDTH, HEIGHT);
-        tex.Apply();
+        var tex = Texture2D.Sharing(px, WIDTH, HEIGHT, name);
         return Sprite.Create(tex, name);
     }
 

@@ -74,6 +74,8 @@ public sealed class InterfaceArtTests : IDisposable
         var again = UiIcons.Get(UiIcon.Gear);
         Assert.NotSame(sprite, again);
         Assert.Same(pixels, UiIcons.Pixels(UiIcon.Gear));
+        // Both runs' textures point at the one painting rather than holding copies of it.
+        Assert.True(Tex(sprite).SharesPixels && Tex(again).SharesPixels);
         Assert.Equal(Tex(sprite).Pixels, Tex(again).Pixels);
     }
 
