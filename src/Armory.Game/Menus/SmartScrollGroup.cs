@@ -16,6 +16,8 @@ namespace Armory.Game.Menus;
 public sealed class SmartScrollGroup : Behaviour, IScrollHandler, IFocusContainer
 {
     public const float FOCUS_DURATION = 0.25f;
+    // Scroll positions this close are the same place.
+    const float TIE = 1e-5f;
 
     public GameObject? arrowLeft;
     public GameObject? arrowRight;
@@ -83,16 +85,26 @@ public sealed class SmartScrollGroup : Behaviour, IScrollHandler, IFocusContaine
         Tween.OnNextUpdate(() =>
         {
             float s = 0f;
-            if (scroll != null && scroll.Content != null && scroll.Content.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout) s = layout.Spacing;
+            var padding = default(RectOffset);
+            if (scroll != null && scroll.Content != null && scroll.Content.GameObject.GetComponent<HorizontalLayoutGroup>() is { } layout)
+            {
+                s = layout.Spacing;
+                padding = layout.Padding;
+            }
             int n = allScrollables.Count;
             float total = 0f;
             for (int i = 0; i < n; i++) total += allScrollables[i].width;
             float span = s * (n - 1) + total;
-            float before = 0f;
+            // The item's middle put in the window's middle, as far as the content reaches: a share of the item's
+            // place along the items alone would stop short of the ends, cutting off the first or last item.
+            var window = scroll?.Viewport ?? scroll?.RectTransform;
+            float view = window != null ? window.Rect.Width : 0f;
+            float travel = padding.Left + span + padding.Right - view;
+            float before = padding.Left;
             for (int i = 0; i < n; i++)
             {
                 var item = allScrollables[i];
-                item.scrollValue = span > 0f ? (before + item.width * 0.5f) / span : 0f;
+                item.scrollValue = travel > 0f ? Math.Clamp((before + item.width * 0.5f - view * 0.5f) / travel, 0f, 1f) : 0f;
                 before += item.width + s;
             }
             ScrollValuesDefined = true;
@@ -180,9 +192,9 @@ public sealed class SmartScrollGroup : Behaviour, IScrollHandler, IFocusContaine
         {
             var item = allScrollables[i];
             float d = MathF.Abs(item.scrollValue - p);
-            // Strictly nearer only: on equal distance the earlier item keeps its place.
-            if (d < d1) { second = first; d2 = d1; first = item; d1 = d; }
-            else if (d < d2) { second = item; d2 = d; }
+            // Strictly nearer only: on equal distance (to within rounding) the earlier item keeps its place.
+            if (d < d1 - TIE) { second = first; d2 = d1; first = item; d1 = d; }
+            else if (d < d2 - TIE) { second = item; d2 = d; }
         }
         var pick = first!;
         if (second != null && deltaX != 0f)

@@ -36,9 +36,14 @@ public static class ShopScreenLayout
     public static readonly Vector2 TabSize = new(270f, 90f);
     public const float TAB_SPACING = 14f;
     public const float STRIP_Y = -325f;
-    public static readonly Vector2 StripSize = new(1240f, 130f);
     public static readonly Vector2 CardSize = new(190f, 120f);
     public const float CARD_SPACING = 16f;
+    // No wider than the gap between cards, so that the window's edge never shows a sliver of the next card.
+    public const float STRIP_PADDING = CARD_SPACING;
+    /// <summary>The cards the strip's window holds whole: an odd number, so a card in the middle has as many on either side.</summary>
+    public const int STRIP_CARDS = 5;
+    // Exactly that many cards wide: a card brought to the middle, or either end, leaves no card cut off at an edge.
+    public static readonly Vector2 StripSize = new(2f * STRIP_PADDING + STRIP_CARDS * CardSize.X + (STRIP_CARDS - 1) * CARD_SPACING, 130f);
     public static readonly Vector2 ActionAt = new(700f, -120f);
     public static readonly Vector2 ActionSize = new(380f, 120f);
 
@@ -251,7 +256,7 @@ public static class ShopScreenLayout
         var content = UIBuilder.CreateRect(view, "Content", new Vector2(0f, 0f), new Vector2(0f, 1f), Vector2.Zero, Vector2.Zero, new Vector2(0f, 0.5f));
         var layout = content.GameObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = CARD_SPACING;
-        layout.Padding = new RectOffset(20, 20, 0, 0);
+        layout.Padding = new RectOffset(STRIP_PADDING, STRIP_PADDING, 0, 0);
         layout.ChildControlWidth = false;
         layout.ChildControlHeight = false;
         layout.ChildForceExpandWidth = false;

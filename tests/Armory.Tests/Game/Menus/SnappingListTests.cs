@@ -93,8 +93,26 @@ public sealed class SnappingListTests : IDisposable
         Assert.False(group.ScrollValuesDefined);
         _host.Step();
         Assert.True(after);
-        const float span = SPACING * 3 + ITEM * 4;
-        for (int i = 0; i < 4; i++) Near((i * (ITEM + SPACING) + ITEM / 2) / span, group.allScrollables[i].scrollValue);
+        // The first item's place is the left end and the last one's the right end; those between have their middle
+        // in the window's middle.
+        const float travel = SPACING * 3 + ITEM * 4 - WINDOW;
+        float[] expected = { 0f, (ITEM + SPACING + ITEM / 2 - WINDOW / 2) / travel, (2 * (ITEM + SPACING) + ITEM / 2 - WINDOW / 2) / travel, 1f };
+        for (int i = 0; i < 4; i++) Near(expected[i], group.allScrollables[i].scrollValue);
+    }
+
+    [Fact]
+    public void A_focused_item_in_the_middle_of_a_list_sits_in_the_window_s_middle()
+    {
+        var group = List(5, 10);
+        Defined(group);
+        var item = (RectTransform)group.allScrollables[2].Transform;
+        group.FocusOnTarget(group.allScrollables[2], fast: true);
+        _host.Step();
+        item.GetWorldCorners(out var bottomLeft, out _, out _, out var bottomRight);
+        Near(960f, (bottomLeft.X + bottomRight.X) * 0.5f, 0.5f);
+        group.FocusOnTarget(group.allScrollables[0], fast: true);
+        _host.Step();
+        Assert.False(group.arrowLeft!.ActiveSelf);
     }
 
     [Theory]
