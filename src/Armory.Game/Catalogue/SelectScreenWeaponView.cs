@@ -22,6 +22,14 @@ public sealed class SelectScreenWeaponView : Behaviour
     public const float FILL_WIDTH = 0.9f;
     /// <summary>The share of the picture's height a model may take at its tallest as it turns.</summary>
     public const float FILL_HEIGHT = 0.55f;
+    /// <summary>The share of the height for the arms, which stand upright and narrow.</summary>
+    public const float ARMS_FILL_HEIGHT = 0.8f;
+    /// <summary>
+    /// The least height, in metres at the model, the picture ever spans: as much as a full-size pistol at
+    /// <see cref="FILL_HEIGHT"/>. Anything smaller (a grenade, a compact pistol) is not blown up past it, so
+    /// small items read small beside the pistols.
+    /// </summary>
+    public const float MIN_VIEW_HEIGHT = 0.3f;
     /// <summary>
     /// How far back from the model's middle the camera stands, in sphere diameters: far enough that a muzzle
     /// or a stock turned towards it does not loom, near enough to keep some depth.
@@ -44,6 +52,7 @@ public sealed class SelectScreenWeaponView : Behaviour
     // The sphere the turn was measured for, and what it reaches sideways and up or down.
     Transform? _measured;
     float _tanWide, _tanHigh;
+    float _fillHeight = FILL_HEIGHT;
 
     // Measuring runs once per model, on the main thread.
     static readonly List<MeshRenderer> s_renderers = new();
@@ -112,20 +121,21 @@ public sealed class SelectScreenWeaponView : Behaviour
     public void CreateView(WeaponData.Unit unit)
     {
         ArgumentNullException.ThrowIfNull(unit);
-        Show(unit.shopPrefab);
+        Show(unit.shopPrefab, FILL_HEIGHT);
     }
 
     /// <summary>Shows an arms skin's preview model; one without a model leaves the previous model on show.</summary>
     public void CreateView(SkinArmsMaterial arms)
     {
         ArgumentNullException.ThrowIfNull(arms);
-        Show(arms.shopPrefab);
+        Show(arms.shopPrefab, ARMS_FILL_HEIGHT);
     }
 
-    void Show(GameObject? prefab)
+    void Show(GameObject? prefab, float fillHeight)
     {
         if (prefab == null) return;
         HideView();
+        _fillHeight = fillHeight;
         var parent = selfTransform ?? Transform;
         var model = Instantiate(prefab, parent);
         SetLayer(model.Transform, PREVIEW_LAYER);
@@ -185,7 +195,8 @@ public sealed class SelectScreenWeaponView : Behaviour
     // long, which left rifles small and thin in a wide picture. The turn is about the sphere's vertical
     // axis, so each vertex sweeps a circle; the picture is fitted to the widest and the tallest any of them
     // reaches over a full turn, up to a share of the picture's width and height. Long guns then span most
-    // of the width, while compact ones stop at a share of the height instead of being blown up to fill it.
+    // of the width, while compact ones stop at a share of the height instead of being blown up to fill it, and
+    // small ones at the picture's least height in metres.
     void FitCamera()
     {
         if (viewCamera == null || currentWeaponView == null) return;
@@ -204,8 +215,9 @@ public sealed class SelectScreenWeaponView : Behaviour
             MeasureTurn(currentWeaponView.Transform, sphere, distance, out _tanWide, out _tanHigh);
         }
         float aspect = viewCamera.Aspect;
-        float tanHalf = MathF.Max(_tanHigh / FILL_HEIGHT, _tanWide / (FILL_WIDTH * aspect));
+        float tanHalf = MathF.Max(_tanHigh / _fillHeight, _tanWide / (FILL_WIDTH * aspect));
         if (tanHalf <= 0f) tanHalf = MathF.Tan(MathF.Asin(radius / distance)) * (aspect < 1f ? 1f / aspect : 1f);
+        tanHalf = MathF.Max(tanHalf, 0.5f * MIN_VIEW_HEIGHT / distance);
         viewCamera.FieldOfView = 2f * MathF.Atan(tanHalf) * MathUtil.Rad2Deg;
         viewCamera.NearClipPlane = MathF.Max(1e-3f, (distance - radius) * 0.5f);
         viewCamera.FarClipPlane = distance + radius * 2f + 1f;

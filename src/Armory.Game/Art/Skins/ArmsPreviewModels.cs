@@ -30,13 +30,15 @@ internal static class ArmsPreviewModels
         var root = new GameObject(SkinTextures.ArmsSkinNames[number] + " Arms Preview");
         var holder = ModelKit.Group(root.Transform, "Model");
         var mat = Material(number);
-        // Two fists held up in front, as if about to take a weapon.
+        // Two fists held up side by side, forearms upright under them, as on a stand: the model turns about the
+        // upright. They stand along the model's length, as a weapon's muzzle and stock do, so that the preview
+        // starts with both side by side.
         var fist = new FirstPersonArms.Grip(Vector3.Zero, Quaternion.Identity, 0.012f, -70f, 1f, 0.03f, Wrap: 230f);
-        var right = ModelKit.Group(holder, "Right", new Vector3(0.07f, 0f, 0f), new Vector3(0f, -15f, -10f));
-        FirstPersonArms.Arm(right, GunParts.ARM_R, fist, new Vector3(0.05f, -0.26f, -0.12f), mat);
+        var right = ModelKit.Group(holder, "Right", new Vector3(0f, 0f, 0.065f), new Vector3(0f, 90f, 0f));
+        FirstPersonArms.Arm(right, GunParts.ARM_R, fist, new Vector3(0.011f, -0.34f, -0.03f), mat);
         var leftFist = fist with { PalmAngle = 250f, WrapSign = -1f };
-        var left = ModelKit.Group(holder, "Left", new Vector3(-0.07f, -0.02f, 0.02f), new Vector3(0f, 15f, 10f));
-        FirstPersonArms.Arm(left, GunParts.ARM_L, leftFist, new Vector3(-0.05f, -0.26f, -0.12f), mat);
+        var left = ModelKit.Group(holder, "Left", new Vector3(0f, 0f, -0.065f), new Vector3(0f, 90f, 0f));
+        FirstPersonArms.Arm(left, GunParts.ARM_L, leftFist, new Vector3(-0.011f, -0.34f, -0.03f), mat);
         PreviewModels.Centre(root, holder);
         return root;
     }
