@@ -106,6 +106,8 @@ public sealed class DesktopSession : IDisposable
     {
         int? bench = _options.BenchFrames;
         var times = bench is int n ? new FrameTimes(n) : null;
+        // What the thread had allocated after each measured frame, for the steady state's figure.
+        var allocated = bench is int m ? new long[m] : null;
         int appliedFps = int.MinValue;
         int frame = 0;
         long allocatedAtStart = 0;
@@ -147,10 +149,12 @@ public sealed class DesktopSession : IDisposable
             if (times != null && frame > BenchWarmupFrames && Time.UnscaledTime >= _options.BenchAfter)
             {
                 times.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-                if (times.Count == 1) allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+                long now = GC.GetAllocatedBytesForCurrentThread();
+                if (times.Count == 1) allocatedAtStart = now;
+                allocated![times.Count - 1] = now;
                 if (times.IsFull)
                 {
-                    Report(times, allocatedAtStart);
+                    Report(times, allocatedAtStart, allocated);
                     times = null;
                     break;
                 }
@@ -158,18 +162,22 @@ public sealed class DesktopSession : IDisposable
             if (_engine.QuitRequested || (_replay?.QuitRequested ?? false)) break;
         }
         // A run that ends before its frame count reports what it measured.
-        if (times != null && times.Count > 1) Report(times, allocatedAtStart);
+        if (times != null && times.Count > 1) Report(times, allocatedAtStart, allocated!);
         // Closing the window and quitting from the game end the same way: quit notifications, a save.
         _engine.Quit();
         return 0;
     }
 
-    void Report(FrameTimes times, long allocatedAtStart)
+    void Report(FrameTimes times, long allocatedAtStart, long[] allocated)
     {
         long perFrame = (GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart) / Math.Max(1, times.Count - 1);
+        // The second half of the frames measured: past the first shot, reload and explosion, what every frame costs.
+        int last = times.Count - 1, half = last / 2;
+        double steady = last > half ? (double)(allocated[last] - allocated[half]) / (last - half) : 0;
         var name = _options.BenchName;
         Console.Out.Write(times.Report(name));
         Console.Out.WriteLine(name + ".alloc_bytes_per_frame " + perFrame);
+        Console.Out.WriteLine(name + ".steady_alloc_bytes_per_frame " + steady.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
         Console.Out.WriteLine(name + ".frames " + times.Count);
         // The resident high-water mark of the whole process (the kernel's VmHWM on Linux).
         Console.Out.WriteLine(name + ".peak_mib " + (Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0)).ToString("0", System.Globalization.CultureInfo.InvariantCulture));

@@ -12,7 +12,8 @@ public sealed class ReplayPlayer
     readonly IReadOnlyList<ReplayCommand> _commands;
     int _next;
     readonly List<(ReplayCommand cmd, float start)> _drags = new();
-    readonly List<Action> _nextFrame = new();
+    // The releases of taps and key presses, sent a frame after their press.
+    readonly List<InputEvent> _nextFrame = new();
     readonly List<string> _shots = new();
 
     public ReplayPlayer(ReplayScript script) { _commands = script.Commands; }
@@ -27,12 +28,8 @@ public sealed class ReplayPlayer
     public void BeforeFrame(EngineHost host, float now, int width, int height)
     {
         _shots.Clear();
-        if (_nextFrame.Count > 0)
-        {
-            var pending = _nextFrame.ToArray();
-            _nextFrame.Clear();
-            foreach (var a in pending) a();
-        }
+        for (int i = 0; i < _nextFrame.Count; i++) host.Enqueue(_nextFrame[i]);
+        _nextFrame.Clear();
         for (int i = 0; i < _drags.Count; i++)
         {
             var (cmd, start) = _drags[i];
@@ -56,7 +53,7 @@ public sealed class ReplayPlayer
                 case ReplayKind.Wheel: host.Enqueue(InputEvent.Scroll(a, c.Seconds)); break;
                 case ReplayKind.Tap:
                     host.Enqueue(InputEvent.Down(0, a));
-                    _nextFrame.Add(() => host.Enqueue(InputEvent.Up(0, a)));
+                    _nextFrame.Add(InputEvent.Up(0, a));
                     break;
                 case ReplayKind.Drag:
                     host.Enqueue(InputEvent.Down(0, a));
@@ -65,7 +62,7 @@ public sealed class ReplayPlayer
                 case ReplayKind.Key:
                     KeyNames.TryParse(c.Text, out var key);
                     host.Enqueue(InputEvent.KeyPress(key));
-                    _nextFrame.Add(() => host.Enqueue(InputEvent.KeyRelease(key)));
+                    _nextFrame.Add(InputEvent.KeyRelease(key));
                     break;
                 case ReplayKind.KeyDown:
                     KeyNames.TryParse(c.Text, out var held);

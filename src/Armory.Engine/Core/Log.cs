@@ -8,7 +8,8 @@ public readonly record struct LogLine(LogLevel Level, string Text, bool Suppress
 /// <summary>The engine's logger: lines go to the output unless it is switched off; sinks see every line.</summary>
 public static class Log
 {
-    static readonly List<Action<LogLine>> s_sinks = new();
+    // Copied on every change, so writing a line (which happens far more often) takes no copy of its own.
+    static Action<LogLine>[] s_sinks = Array.Empty<Action<LogLine>>();
     static readonly object s_lock = new();
 
     /// <summary>The logger switch; when false nothing reaches the output, sinks still see the line.</summary>
@@ -29,17 +30,26 @@ public static class Log
     {
         var line = new LogLine(level, text, !Enabled);
         if (Enabled) Output?.Invoke(line);
-        Action<LogLine>[] sinks;
-        lock (s_lock)
-        {
-            if (s_sinks.Count == 0) return;
-            sinks = s_sinks.ToArray();
-        }
+        var sinks = Volatile.Read(ref s_sinks);
         foreach (var sink in sinks) sink(line);
     }
 
-    public static void AddSink(Action<LogLine> sink) { lock (s_lock) s_sinks.Add(sink); }
-    public static void RemoveSink(Action<LogLine> sink) { lock (s_lock) s_sinks.Remove(sink); }
+    public static void AddSink(Action<LogLine> sink)
+    {
+        lock (s_lock) s_sinks = [.. s_sinks, sink];
+    }
+
+    public static void RemoveSink(Action<LogLine> sink)
+    {
+        lock (s_lock)
+        {
+            int i = Array.IndexOf(s_sinks, sink);
+            if (i < 0) return;
+            var rest = new List<Action<LogLine>>(s_sinks);
+            rest.RemoveAt(i);
+            s_sinks = rest.ToArray();
+        }
+    }
 }
 
 /// <summary>Collects log lines for tests; dispose to detach.</summary>

@@ -12,6 +12,10 @@ namespace Armory.Engine.UI;
 public class Text : Graphic, ILayoutElement
 {
     string _value = "";
+    // A number shown with SetNumber lives in these characters; the string is made only when asked for.
+    char[]? _digits;
+    int _digitCount;
+    bool _valueInDigits;
     int _fontSize = 32;
     bool _bestFit;
     int _minSize = 10;
@@ -39,16 +43,47 @@ public class Text : Graphic, ILayoutElement
     /// <summary>The string shown.</summary>
     public string Value
     {
-        get => _value;
+        get
+        {
+            if (_valueInDigits)
+            {
+                _value = new string(_digits!, 0, _digitCount);
+                _valueInDigits = false;
+            }
+            return _value;
+        }
         set
         {
             value ??= "";
-            if (string.Equals(_value, value, StringComparison.Ordinal)) return;
+            if (_valueInDigits ? value.AsSpan().SequenceEqual(_digits.AsSpan(0, _digitCount)) : string.Equals(_value, value, StringComparison.Ordinal))
+                return;
             _value = value;
+            _valueInDigits = false;
             _markupValid = false;
             Changed(true);
         }
     }
+
+    /// <summary>
+    /// Shows a whole number (invariant digits, a minus sign when negative), as <see cref="Value"/> would, without
+    /// making a string for it: for counters that change every frame.
+    /// </summary>
+    public void SetNumber(long number)
+    {
+        Span<char> buffer = stackalloc char[20];
+        number.TryFormat(buffer, out int n, default, System.Globalization.CultureInfo.InvariantCulture);
+        var digits = buffer[..n];
+        if (_valueInDigits ? digits.SequenceEqual(_digits.AsSpan(0, _digitCount)) : digits.SequenceEqual(_value.AsSpan())) return;
+        _digits ??= new char[20];
+        digits.CopyTo(_digits);
+        _digitCount = n;
+        _valueInDigits = true;
+        _markupValid = false;
+        Changed(true);
+    }
+
+    /// <summary>The characters laid out: <see cref="VisibleText"/>, or a number's digits without a string.</summary>
+    ReadOnlySpan<char> VisibleChars => _valueInDigits && !_richText ? _digits.AsSpan(0, _digitCount) : VisibleText;
 
     public Text() { }
 
@@ -62,7 +97,7 @@ public class Text : Graphic, ILayoutElement
     }
 
     /// <summary>The characters shown: the string, or with rich text its text without the tags.</summary>
-    public string VisibleText => Markup?.Visible ?? _value;
+    public string VisibleText => Markup?.Visible ?? Value;
 
     RichTextMarkup? Markup
     {
@@ -70,7 +105,7 @@ public class Text : Graphic, ILayoutElement
         {
             if (_markupValid) return _markup;
             _markupValid = true;
-            _markup = _richText ? RichTextMarkup.Parse(_value, _markupCache) : null;
+            _markup = _richText ? RichTextMarkup.Parse(Value, _markupCache) : null;
             if (_markup != null) _markupCache = _markup;
             return _markup;
         }
@@ -133,7 +168,7 @@ public class Text : Graphic, ILayoutElement
         _keyVersion = m.Version;
         _keyStamp = TextMeasurer.Stamp;
         _cachedSize = _bestFit ? FindBestFit(rect, m) : _fontSize;
-        _layout.Build(VisibleText, SettingsAt(_cachedSize), rect, m);
+        _layout.Build(VisibleChars, SettingsAt(_cachedSize), rect, m);
     }
 
     // The largest whole size that fits: every line within the width without splitting a word (or,
@@ -153,7 +188,7 @@ public class Text : Graphic, ILayoutElement
     bool Fits(TextLayout scratch, int size, Rect rect, ITextMeasurer m)
     {
         var st = SettingsAt(size);
-        int lines = scratch.Break(VisibleText, st, rect.Width, m, out float widest, out bool brokeWord);
+        int lines = scratch.Break(VisibleChars, st, rect.Width, m, out float widest, out bool brokeWord);
         float h = scratch.HeightOf(lines);
         if (h > rect.Height + 1e-3f) return false;
         return st.Wrap ? !brokeWord : widest <= rect.Width + 1e-3f;
@@ -186,7 +221,7 @@ public class Text : Graphic, ILayoutElement
             if (_prefWidthValid) return _prefWidth;
             var st = SettingsAt(_fontSize);
             st.Wrap = false;
-            (_scratch ??= new TextLayout()).Break(VisibleText, st, float.PositiveInfinity, m, out float widest, out _);
+            (_scratch ??= new TextLayout()).Break(VisibleChars, st, float.PositiveInfinity, m, out float widest, out _);
             _prefWidth = widest;
             _prefWidthValid = true;
             return widest;
@@ -204,7 +239,7 @@ public class Text : Graphic, ILayoutElement
             if (_prefHeightValid && width == _prefHeightForWidth) return _prefHeight;
             var st = SettingsAt(_fontSize);
             var scratch = _scratch ??= new TextLayout();
-            _prefHeight = scratch.HeightOf(scratch.Break(VisibleText, st, width, m, out _, out _));
+            _prefHeight = scratch.HeightOf(scratch.Break(VisibleChars, st, width, m, out _, out _));
             _prefHeightForWidth = width;
             _prefHeightValid = true;
             return _prefHeight;

@@ -87,7 +87,7 @@ public sealed class TextLayout
     // --- breaking ---
 
     /// <summary>Breaks the text into lines (ranges and widths only). Returns the line count.</summary>
-    internal int Break(string s, in Settings st, float maxWidth, ITextMeasurer m, out float widest, out bool brokeWord)
+    internal int Break(ReadOnlySpan<char> s, in Settings st, float maxWidth, ITextMeasurer m, out float widest, out bool brokeWord)
     {
         _lineCount = 0;
         _spacing = st.LineSpacing;
@@ -97,8 +97,8 @@ public sealed class TextLayout
         int i = 0;
         while (true)
         {
-            int end = s.IndexOf('\n', i);
-            if (end < 0) end = n;
+            int end = s.Slice(i).IndexOf('\n');
+            end = end < 0 ? n : end + i;
             BreakParagraph(s, i, end, st, st.Wrap ? maxWidth : float.PositiveInfinity, m, ref widest, ref brokeWord);
             if (end >= n) break;
             i = end + 1;
@@ -106,7 +106,7 @@ public sealed class TextLayout
         return _lineCount;
     }
 
-    void BreakParagraph(string s, int start, int end, in Settings st, float maxWidth, ITextMeasurer m, ref float widest, ref bool brokeWord)
+    void BreakParagraph(ReadOnlySpan<char> s, int start, int end, in Settings st, float maxWidth, ITextMeasurer m, ref float widest, ref bool brokeWord)
     {
         if (start >= end) { AddLine(s, start, start, 0f, st, m, ref widest); return; }
         int lineStart = start;
@@ -151,7 +151,7 @@ public sealed class TextLayout
         }
     }
 
-    void AddLine(string s, int start, int end, float width, in Settings st, ITextMeasurer m, ref float widest)
+    void AddLine(ReadOnlySpan<char> s, int start, int end, float width, in Settings st, ITextMeasurer m, ref float widest)
     {
         if (_lineCount == _lines.Length) Array.Resize(ref _lines, _lines.Length * 2);
         float ascent, descent;
@@ -187,7 +187,7 @@ public sealed class TextLayout
         return h + _lines[count - 1].Height;
     }
 
-    static int Read(string s, int i, out int cp)
+    static int Read(ReadOnlySpan<char> s, int i, out int cp)
     {
         char c = s[i];
         if (char.IsHighSurrogate(c) && i + 1 < s.Length && char.IsLowSurrogate(s[i + 1]))
@@ -208,7 +208,7 @@ public sealed class TextLayout
     // --- placing ---
 
     /// <summary>Lays the text out completely in the rectangle: lines, truncation, alignment, glyphs.</summary>
-    internal void Build(string s, in Settings st, Rect rect, ITextMeasurer m)
+    internal void Build(ReadOnlySpan<char> s, in Settings st, Rect rect, ITextMeasurer m)
     {
         Break(s, st, rect.Width, m, out float widest, out _);
         FontSize = st.FontSize;

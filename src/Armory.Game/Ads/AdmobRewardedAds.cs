@@ -26,7 +26,11 @@ public sealed class AdmobRewardedAds : IInternetConnectionObserver
     bool _videoIsRequested;
     bool _opened;
     FullScreenAd? _rewardBasedVideo;
-    Routine? _rewardAdsActionDelayedRoutine;
+    Routine? _retryRoutine;
+    bool _retryWanted;
+    readonly WaitUntil _retryAsked;
+    readonly Action<FullScreenAd?, AdError?> _loaded;
+    string? _failedMessage, _failedLine;
     Action<ShowResult>? _callback;
 
     public AdmobRewardedAds(string rewardId, RewardedAdsConfig config, IServiceHost host, Action success, Action<bool> setShowingState)
@@ -36,6 +40,8 @@ public sealed class AdmobRewardedAds : IInternetConnectionObserver
         _host = host;
         _success = success;
         _setShowingState = setShowingState;
+        _retryAsked = new WaitUntil(() => _retryWanted);
+        _loaded = Loaded;
         RequestRewardBasedVideo();
     }
 
@@ -47,61 +53,72 @@ public sealed class AdmobRewardedAds : IInternetConnectionObserver
         if (!string.IsNullOrEmpty(_rewardId)) LoadAd();
     }
 
-    void LoadAd()
+    // While nothing fills, a load fails every couple of seconds for the whole session: its answer makes nothing.
+    void LoadAd() => PlatformServices.Ads.Load(AdFormat.Rewarded, _rewardId, _loaded);
+
+    void Loaded(FullScreenAd? ad, AdError? error)
     {
-        PlatformServices.Ads.Load(AdFormat.Rewarded, _rewardId, (ad, error) =>
+        if (error != null)
         {
-            if (error != null)
+            if (!ReferenceEquals(_failedMessage, error.Message))
             {
-                Log.Info("Rewarded ad failed to load with error: " + error.Message);
-                HandleFailedLoad();
-                return;
+                _failedMessage = error.Message;
+                _failedLine = "Rewarded ad failed to load with error: " + error.Message;
             }
-            if (ad == null)
-            {
-                Log.Info("Rewarded ad failed to load.");
-                return;
-            }
-            Log.Info("Rewarded ad loaded.");
-            _rewardBasedVideo = ad;
-            Services.AnalyticsManager.TrackImpressions(ad, ad.Format.ToString());
-            ad.OnAdFullScreenContentOpened += () =>
-            {
-                _opened = true;
-                _setShowingState(true);
-            };
-            ad.OnAdFullScreenContentClosed += () =>
-            {
-                _opened = false;
-                _setShowingState(false);
-            };
-            ad.OnAdFullScreenContentFailed += e =>
-            {
-                Log.Info("Rewarded ad failed to show with error: " + e.Message);
-                // The request ends as failed, with the clock and the sound given back.
-                if (_opened) _setShowingState(false);
-                _opened = false;
-                var callback = _callback;
-                _callback = null;
-                callback?.Invoke(ShowResult.Failed);
-                RequestRewardBasedVideo();
-            };
-            ad.OnAdFullScreenContentOpened += () => _wasCurrentVideoRewarded = false;
-            ad.OnAdFullScreenContentClosed += () => _host.StartServiceRoutine(Closing());
-        });
+            Log.Info(_failedLine!);
+            HandleFailedLoad();
+            return;
+        }
+        if (ad == null)
+        {
+            Log.Info("Rewarded ad failed to load.");
+            return;
+        }
+        Log.Info("Rewarded ad loaded.");
+        _rewardBasedVideo = ad;
+        Services.AnalyticsManager.TrackImpressions(ad, ad.Format.ToString());
+        ad.OnAdFullScreenContentOpened += () =>
+        {
+            _opened = true;
+            _setShowingState(true);
+        };
+        ad.OnAdFullScreenContentClosed += () =>
+        {
+            _opened = false;
+            _setShowingState(false);
+        };
+        ad.OnAdFullScreenContentFailed += e =>
+        {
+            Log.Info("Rewarded ad failed to show with error: " + e.Message);
+            // The request ends as failed, with the clock and the sound given back.
+            if (_opened) _setShowingState(false);
+            _opened = false;
+            var callback = _callback;
+            _callback = null;
+            callback?.Invoke(ShowResult.Failed);
+            RequestRewardBasedVideo();
+        };
+        ad.OnAdFullScreenContentOpened += () => _wasCurrentVideoRewarded = false;
+        ad.OnAdFullScreenContentClosed += () => _host.StartServiceRoutine(Closing());
     }
 
+    /// <summary>Asks again 2 s after a failed load; failures while a retry waits are served by that one.</summary>
     void HandleFailedLoad()
     {
-        if (_rewardAdsActionDelayedRoutine != null) return;
-        _rewardAdsActionDelayedRoutine = _host.StartServiceRoutine(RetryLater());
+        _retryWanted = true;
+        if (_retryRoutine is null || _retryRoutine.Finished) _retryRoutine = _host.StartServiceRoutine(Retrying());
     }
 
-    IEnumerator RetryLater()
+    // One routine for the whole session: it waits for a failure, then the 2 s, then asks again.
+    IEnumerator Retrying()
     {
-        yield return s_retry;
-        _rewardAdsActionDelayedRoutine = null;
-        RequestRewardBasedVideo();
+        while (true)
+        {
+            yield return _retryAsked;
+            yield return s_retry;
+            _retryWanted = false;
+            RequestRewardBasedVideo();
+        }
     }
 
     IEnumerator Closing()

@@ -56,9 +56,14 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
         StartRoutine(ForceCheck(result));
     }
 
+    // The lines are few and the periodic check writes them again and again: each is coloured once.
+    static readonly Dictionary<string, string> s_coloured = new(StringComparer.Ordinal);
+
     void Write(string line)
     {
-        if (config.showDebugLog) Utilities.DebugLogger.Log(line, Color.Red);
+        if (!config.showDebugLog) return;
+        if (!s_coloured.TryGetValue(line, out var coloured)) s_coloured[line] = coloured = Utilities.DebugLogger.Colorize(line, Color.Red);
+        Log.Info(coloured);
     }
 
     bool IsReachable()
@@ -71,19 +76,36 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
         };
     }
 
-    // One ping, answered or timed out on the game clock; done[0] tells which.
-    IEnumerator Ping(bool[] done)
+    /// <summary>
+    /// One ping, answered or timed out on the game clock, for a routine to yield; <see cref="Answered"/> tells
+    /// which. The periodic check sends all its pings through one.
+    /// </summary>
+    sealed class PingWait : IEnumerator
     {
-        var ping = PlatformServices.Network.Ping(config.pingAddress);
-        float started = Time.GameTime;
-        while (!ping.IsDone && Time.GameTime - started < config.pingWaitingTime) yield return null;
-        done[0] = ping.IsDone;
+        readonly InternetConnectionMonitor _monitor;
+        PingRequest? _ping;
+        float _started;
+
+        public PingWait(InternetConnectionMonitor monitor) => _monitor = monitor;
+
+        public bool Answered => _ping is { IsDone: true };
+
+        public PingWait Send()
+        {
+            _ping = PlatformServices.Network.Ping(_monitor.config.pingAddress);
+            _started = Time.GameTime;
+            return this;
+        }
+
+        public bool MoveNext() => !_ping!.IsDone && Time.GameTime - _started < _monitor.config.pingWaitingTime;
+        public object? Current => null;
+        public void Reset() { }
     }
 
     IEnumerator ForceCheck(Action<ConnectionState> result)
     {
         Write("START FORCE CHECK");
-        var done = new bool[1];
+        var ping = new PingWait(this);
         for (int attempts = 0; attempts < config.maxTryCount; attempts++)
         {
             if (!IsReachable())
@@ -93,8 +115,8 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
                 ChangeState(ConnectionState.Disconnected);
                 yield break;
             }
-            yield return Ping(done);
-            if (done[0])
+            yield return ping.Send();
+            if (ping.Answered)
             {
                 Write("PING DONE, STATE: CONNECTED");
                 result(ConnectionState.Connected);
@@ -110,7 +132,7 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
     IEnumerator MonitoringLoop()
     {
         Write("MONITOR STARTED");
-        var done = new bool[1];
+        var ping = new PingWait(this);
         var cooldown = new WaitForSeconds(config.checkGlobalCooldown);
         while (true)
         {
@@ -123,8 +145,8 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
                     Write("CONNECTION IS NOT REACHABLE");
                     break;
                 }
-                yield return Ping(done);
-                if (done[0])
+                yield return ping.Send();
+                if (ping.Answered)
                 {
                     Write("PING DONE, STATE: CONNECTED");
                     state = ConnectionState.Connected;

@@ -32,8 +32,6 @@ public sealed class MoneyManager : Behaviour
     [NonCloned] int m_currency;
     [NonCloned] int visualCurrency;
     // The text of the last shown value, made again only when the value moves.
-    [NonCloned] string? _visualText;
-    [NonCloned] int _visualTextValue;
 
     /// <summary>Raised with the amount after every change of the balance.</summary>
     [field: NonCloned] public event Action<int>? OnRegisteredChange;
@@ -146,12 +144,8 @@ public sealed class MoneyManager : Behaviour
         {
             var label = texts[i];
             if (label == null) continue;
-            if (_visualText is null || _visualTextValue != visualCurrency)
-            {
-                _visualText = visualCurrency.ToString(CultureInfo.InvariantCulture);
-                _visualTextValue = visualCurrency;
-            }
-            label.Value = _visualText;
+            // The balance ticks every frame while coins come in: the digits go in without a new string.
+            label.SetNumber(visualCurrency);
         }
     }
 }

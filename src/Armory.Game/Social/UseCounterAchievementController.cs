@@ -13,6 +13,8 @@ public abstract class UseCounterAchievementController<T, TKey> : AchievementCont
     where T : AchievementInfo where TKey : notnull
 {
     [NonCloned] public readonly Dictionary<TKey, int> _countDictionary = new();
+    // Every shot stores its counter: the preference names are made once, not per shot.
+    [NonCloned] readonly Dictionary<TKey, string> _prefsKeys = new();
 
     protected abstract string Prefix { get; }
     protected abstract int ElementCount(T info);
@@ -29,7 +31,7 @@ public abstract class UseCounterAchievementController<T, TKey> : AchievementCont
         for (int i = 0; i < n; i++)
         {
             var key = Element(info, i).Key;
-            _countDictionary[key] = PlayerPrefsUtility.Get(Prefix + KeyText(key), 0);
+            _countDictionary[key] = PlayerPrefsUtility.Get(PrefsKey(key), 0);
         }
     }
 
@@ -40,8 +42,14 @@ public abstract class UseCounterAchievementController<T, TKey> : AchievementCont
         var key = KeyOf(unit);
         if (!_countDictionary.TryGetValue(key, out int count)) return;
         _countDictionary[key] = ++count;
-        PlayerPrefsUtility.Set(Prefix + KeyText(key), count);
+        PlayerPrefsUtility.Set(PrefsKey(key), count);
         ProcessingValidation();
+    }
+
+    string PrefsKey(TKey key)
+    {
+        if (!_prefsKeys.TryGetValue(key, out var name)) _prefsKeys[key] = name = Prefix + KeyText(key);
+        return name;
     }
 
     public override bool ValidateAchievement(T info)

@@ -80,34 +80,86 @@ public abstract class AdNetworkBase : IAdNetwork, IBannerHost, IAdPresenter
         var record = Record(format, unitId);
         record.Requests++;
         record.State = AdUnitState.Loading;
-        AfterLatency(() =>
+        // A unit that fills nothing is asked again every few seconds for as long as the game runs: the pending
+        // answers are kept for the next load instead of a closure each time.
+        var pending = _freeLoads.Count > 0 ? _freeLoads.Pop() : new PendingLoad(this);
+        pending.Set(format, unitId, record, completed);
+        AfterLatency(pending.Answer);
+    }
+
+    void AnswerLoad(AdFormat format, string unitId, AdUnitRecord record, Action<FullScreenAd?, AdError?> completed)
+    {
+        var error = Answer(format, unitId);
+        if (error is not null)
         {
-            var error = Answer(format, unitId);
-            if (error is not null)
-            {
-                Failed(record, error);
-                completed(null, error);
-                return;
-            }
-            record.State = AdUnitState.Loaded;
-            record.LastError = null;
-            completed(new FullScreenAd(this, format, unitId, Payout), null);
-        });
+            Failed(record, error);
+            completed(null, error);
+            return;
+        }
+        record.State = AdUnitState.Loaded;
+        record.LastError = null;
+        completed(new FullScreenAd(this, format, unitId, Payout), null);
+    }
+
+    readonly Stack<PendingLoad> _freeLoads = new();
+
+    /// <summary>A load waiting for its answer; back with the network once it answered.</summary>
+    sealed class PendingLoad
+    {
+        readonly AdNetworkBase _network;
+        AdFormat _format;
+        string _unitId = "";
+        AdUnitRecord? _record;
+        Action<FullScreenAd?, AdError?>? _completed;
+
+        public PendingLoad(AdNetworkBase network)
+        {
+            _network = network;
+            Answer = Run;
+        }
+
+        public Action Answer { get; }
+
+        public void Set(AdFormat format, string unitId, AdUnitRecord record, Action<FullScreenAd?, AdError?> completed)
+        {
+            _format = format;
+            _unitId = unitId;
+            _record = record;
+            _completed = completed;
+        }
+
+        void Run()
+        {
+            var (format, unitId, record, completed) = (_format, _unitId, _record!, _completed!);
+            _unitId = "";
+            _record = null;
+            _completed = null;
+            // Free before the answer: a load it asks for may take this one.
+            _network._freeLoads.Push(this);
+            _network.AnswerLoad(format, unitId, record, completed);
+        }
     }
 
     /// <summary>Null when the unit fills; otherwise why it does not.</summary>
     AdError? Answer(AdFormat format, string unitId)
     {
-        if (!IsInitialized) return new AdError(AdError.INTERNAL, "The ad network is not initialized.");
-        if (string.IsNullOrEmpty(unitId)) return new AdError(AdError.INTERNAL, "Invalid ad unit id.");
-        if (_network.Reachability == NetworkReachability.NotReachable) return new AdError(AdError.NETWORK, "Network error: no connection.");
+        if (!IsInitialized) return s_notInitialized;
+        if (string.IsNullOrEmpty(unitId)) return s_invalidUnit;
+        if (_network.Reachability == NetworkReachability.NotReachable) return s_noConnection;
         return FillFor(format) switch
         {
-            AdFill.NoFill => new AdError(AdError.NO_FILL, "No fill."),
-            AdFill.Error => new AdError(AdError.INTERNAL, "Internal error."),
+            AdFill.NoFill => s_noFill,
+            AdFill.Error => s_internal,
             _ => null,
         };
     }
+
+    // The answers of a failed load never change, and errors are values: one of each serves every answer.
+    static readonly AdError s_notInitialized = new(AdError.INTERNAL, "The ad network is not initialized.");
+    static readonly AdError s_invalidUnit = new(AdError.INTERNAL, "Invalid ad unit id.");
+    static readonly AdError s_noConnection = new(AdError.NETWORK, "Network error: no connection.");
+    static readonly AdError s_noFill = new(AdError.NO_FILL, "No fill.");
+    static readonly AdError s_internal = new(AdError.INTERNAL, "Internal error.");
 
     static void Failed(AdUnitRecord record, AdError error)
     {

@@ -29,7 +29,9 @@ public sealed class FakeGamesService : IGamesService
     public string PlayerName => IsAuthenticated ? Player : "";
 
     public List<bool> SignInAttempts { get; } = new();
-    public List<(string Id, long Score)> SubmittedScores { get; } = new();
+    /// <summary>The newest <see cref="KEPT_SCORES"/> submissions, oldest first: every shot submits one.</summary>
+    public List<(string Id, long Score)> SubmittedScores { get; } = new(KEPT_SCORES);
+    public const int KEPT_SCORES = 64;
     public int ScoreLoads { get; private set; }
     public List<(string Id, double Percent)> Reports { get; } = new();
     public List<(string Id, int Steps)> Increments { get; } = new();
@@ -66,10 +68,13 @@ public sealed class FakeGamesService : IGamesService
         bool ok = IsAuthenticated;
         if (ok)
         {
+            // A long session must not grow the record without end.
+            if (SubmittedScores.Count == KEPT_SCORES) SubmittedScores.RemoveAt(0);
             SubmittedScores.Add((leaderboardId, score));
             if (!OnlineScores.TryGetValue(leaderboardId, out long best) || score > best) OnlineScores[leaderboardId] = score;
         }
-        if (completed is not null) Later(() => completed(ok));
+        // Through a method of its own: a lambda here would make its closure on every call, answer or not.
+        if (completed is not null) Answer(completed, ok);
     }
 
     public void LoadScores(string leaderboardId, int rows, Action<LeaderboardScores> completed)
@@ -138,4 +143,6 @@ public sealed class FakeGamesService : IGamesService
     public void RaiseOverlayState(VideoCaptureOverlayState state) => CaptureOverlayStateChanged?.Invoke(state);
 
     void Later(Action a) => PlatformLoop.Require().After(ResponseFrames, a);
+
+    void Answer(Action<bool> completed, bool ok) => Later(() => completed(ok));
 }

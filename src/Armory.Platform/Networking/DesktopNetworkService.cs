@@ -18,6 +18,7 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
     readonly List<(PingRequest Request, double Due)> _simulated = new();
     NetworkReachability _probed;
     double _probedAt = double.NegativeInfinity;
+    int _probedVersion = -1;
 
     public DesktopNetworkService(PlatformSettings settings)
     {
@@ -35,10 +36,14 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
                 case NetworkKind.LocalArea: return NetworkReachability.ReachableViaLocalAreaNetwork;
                 case NetworkKind.Carrier: return NetworkReachability.ReachableViaCarrierDataNetwork;
             }
-            // The interfaces are read at most once a second, however often the game asks.
+            // The interfaces are read at most once a second, however often the game asks, and (where the system
+            // tells of its changes) only after one: reading them costs some 70 KB each time.
             double now = EngineRuntime.Current is null ? double.PositiveInfinity : Time.RealtimeSinceStartupAsDouble;
-            if (now - _probedAt >= ProbeSeconds || double.IsInfinity(now))
+            int version = InterfaceChanges.Version;
+            bool changed = version != _probedVersion || !InterfaceChanges.Watching;
+            if ((changed && now - _probedAt >= ProbeSeconds) || double.IsInfinity(now))
             {
+                _probedVersion = version;
                 _probed = Probe();
                 _probedAt = now;
             }
@@ -132,5 +137,55 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
             i--;
         }
         if (_simulated.Count == 0) PlatformLoop.Require().RemoveTicker(this);
+    }
+}
+
+/// <summary>
+/// Counts the system's notices that an interface or an address came, went or changed state; when they cannot
+/// be heard, <see cref="Watching"/> is false and the interfaces are read as often as they are asked for.
+/// </summary>
+internal static class InterfaceChanges
+{
+    static int s_version;
+    static int s_state; // 0 not started, 1 heard, -1 not available
+    static readonly object s_lock = new();
+
+    /// <summary>Moves on at every notice (from the system's own thread).</summary>
+    public static int Version
+    {
+        get
+        {
+            Start();
+            return Volatile.Read(ref s_version);
+        }
+    }
+
+    public static bool Watching
+    {
+        get
+        {
+            Start();
+            return Volatile.Read(ref s_state) == 1;
+        }
+    }
+
+    static void Start()
+    {
+        if (Volatile.Read(ref s_state) != 0) return;
+        lock (s_lock)
+        {
+            if (s_state != 0) return;
+            try
+            {
+                NetworkChange.NetworkAddressChanged += (_, _) => Interlocked.Increment(ref s_version);
+                NetworkChange.NetworkAvailabilityChanged += (_, _) => Interlocked.Increment(ref s_version);
+                Volatile.Write(ref s_state, 1);
+            }
+            catch (Exception e) when (e is NetworkInformationException or PlatformNotSupportedException or SocketException)
+            {
+                Log.Warning("Network: changes of the interfaces cannot be followed (" + e.Message + "); they are read each second instead.");
+                Volatile.Write(ref s_state, -1);
+            }
+        }
     }
 }
