@@ -141,4 +141,34 @@ public class TextTests
         Near(30, text.PreferredWidth);
         Near(23, text.PreferredHeight);
     }
+
+    [Theory]
+    [InlineData(0L)]
+    [InlineData(-42L)]
+    [InlineData(1234567L)]
+    [InlineData(long.MinValue)]
+    public void A_number_set_as_digits_reads_lays_out_and_measures_as_its_text_would(long number)
+    {
+        using var host = new HeadlessHost();
+        var digits = Label("old", 600, 50);
+        var written = Label(number.ToString(System.Globalization.CultureInfo.InvariantCulture), 600, 50);
+        digits.SetNumber(number);
+        Assert.Equal(written.Layout.GlyphCount, digits.Layout.GlyphCount);
+        Near(written.PreferredWidth, digits.PreferredWidth);
+        for (int i = 0; i < written.Layout.GlyphCount; i++)
+            Assert.Equal(written.Layout.Glyphs[i].Codepoint, digits.Layout.Glyphs[i].Codepoint);
+        Assert.Equal(written.Value, digits.Value);
+
+        // The same number again, or its text, changes nothing; another number lays out anew.
+        int version = digits.Layout.Version;
+        digits.SetNumber(number);
+        digits.Value = written.Value;
+        Assert.Equal(version, digits.Layout.Version);
+        digits.SetNumber(number == 0 ? 1 : 0);
+        Assert.NotEqual(version, digits.Layout.Version);
+        Assert.Equal(number == 0 ? "1" : "0", digits.Value);
+        digits.Value = "text again";
+        Assert.Equal("text again", digits.Value);
+        Assert.Equal(10, digits.Layout.GlyphCount);
+    }
 }
