@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Armory.Engine;
 
 namespace Armory.Game.Foundation;
@@ -39,12 +40,16 @@ public static class PlayerPrefsUtility
     public static void Set<T>(string key, T value)
     {
         // The type comes from the value itself, so an absent value cannot be stored.
-        if (value is null)
+        if ((!typeof(T).IsValueType || Nullable.GetUnderlyingType(typeof(T)) is not null) && value is null)
             throw new ArgumentNullException(nameof(value), "PlayerPrefsUtility cannot store an absent value under \"" + key + "\"; store an empty text instead.");
-        var type = typeof(T).IsValueType ? typeof(T) : value.GetType();
+        // Counters are stored on every shot: the known value types go in without being boxed, in any build.
+        if (typeof(T) == typeof(bool)) { PlayerPrefs.SetInt(key, Unsafe.As<T, bool>(ref value) ? 1 : 0); return; }
+        if (typeof(T) == typeof(int)) { PlayerPrefs.SetInt(key, Unsafe.As<T, int>(ref value)); return; }
+        if (typeof(T) == typeof(float)) { PlayerPrefs.SetFloat(key, Unsafe.As<T, float>(ref value)); return; }
+        var type = typeof(T).IsValueType ? typeof(T) : value!.GetType();
         AssertType(type);
 
-        switch (value)
+        switch ((object)value!)
         {
             case bool b: PlayerPrefs.SetInt(key, b ? 1 : 0); break;
             case int i: PlayerPrefs.SetInt(key, i); break;
