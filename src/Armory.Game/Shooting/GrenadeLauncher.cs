@@ -65,11 +65,15 @@ public sealed class GrenadeLauncher : Behaviour
     /// <summary>The cached launcher; when it is gone, the one found in the scene.</summary>
     public static GrenadeLauncher? Instance => AutoInstance.Find(ref m_instance);
 
-    // Made while the weapon shows, so the first throw and blast cost what the later ones do.
+    // Made while the weapon shows, so the first throw and blast cost what the later ones do. A blast burns as
+    // long as a throw takes at the quickest, so the next one often starts while the last still burns: two are
+    // made, or the second would be made in the middle of the play.
     protected override void Start()
     {
         if (grenadePrefab != null) Idle(_idleProjectiles ??= new List<GameObject>(2), Instantiate(grenadePrefab));
-        if (explosionPrefab != null) Idle(_idleExplosions ??= new List<GameObject>(2), Instantiate(explosionPrefab));
+        if (explosionPrefab == null) return;
+        _idleExplosions ??= new List<GameObject>(2);
+        for (int i = 0; i < 2; i++) Idle(_idleExplosions, Instantiate(explosionPrefab));
     }
 
     protected override void Update()
