@@ -34,10 +34,10 @@ internal static class ArmsPreviewModels
         // upright. They stand along the model's length, as a weapon's muzzle and stock do, so that the preview
         // starts with both side by side.
         var fist = new FirstPersonArms.Grip(Vector3.Zero, Quaternion.Identity, 0.012f, -70f, 1f, 0.03f, Wrap: 230f);
-        var right = ModelKit.Group(holder, "Right", new Vector3(0f, 0f, 0.065f), new Vector3(0f, 90f, 0f));
+        var right = ModelKit.Group(holder, "Right", new Vector3(0f, 0f, 0.065f), new Vector3(0f, 180f, 0f));
         FirstPersonArms.Arm(right, GunParts.ARM_R, fist, new Vector3(0.011f, -0.34f, -0.03f), mat);
         var leftFist = fist with { PalmAngle = 250f, WrapSign = -1f };
-        var left = ModelKit.Group(holder, "Left", new Vector3(0f, 0f, -0.065f), new Vector3(0f, 90f, 0f));
+        var left = ModelKit.Group(holder, "Left", new Vector3(0f, 0f, -0.065f), new Vector3(0f, 180f, 0f));
         FirstPersonArms.Arm(left, GunParts.ARM_L, leftFist, new Vector3(-0.011f, -0.34f, -0.03f), mat);
         PreviewModels.Centre(root, holder);
         return root;

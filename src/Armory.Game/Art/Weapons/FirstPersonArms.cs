@@ -16,6 +16,7 @@ internal static class FirstPersonArms
     const float FINGER_RADIUS = 0.0085f;
 
     static readonly Dictionary<(Mesh, bool), Mesh> s_atlasMeshes = new();
+    static readonly float[] s_fingerSize = { 1.05f, 1.08f, 1f, 0.86f };
 
     [ResetOnNewRun]
     static void ResetRun() => s_atlasMeshes.Clear();
@@ -42,7 +43,10 @@ internal static class FirstPersonArms
         var wrist = grip.Centre + Vector3.Transform(wristLocal, grip.Frame);
         ModelKit.Limb(arm, "Sleeve", mat, wrist + Vector3.Normalize(elbow - wrist) * 0.035f, elbow, SLEEVE_RADIUS, Sleeve);
         var cuffDir = Vector3.Normalize(elbow - wrist);
-        ModelKit.Part(arm, "Cuff", Glove(MeshFactory.Cylinder(SLEEVE_RADIUS * 0.92f, 0.03f, 14)), mat, wrist + cuffDir * 0.012f, ModelKit.FromTo(Vector3.UnitY, cuffDir));
+        // The glove's cuff is rounded where it meets the sleeve, as a padded cuff is.
+        ModelKit.Limb(arm, "Cuff", mat, wrist + cuffDir * 0.004f, wrist + cuffDir * 0.02f, SLEEVE_RADIUS * 0.9f, Glove);
+        // The whole arm moves as one: one draw instead of one per finger joint.
+        ModelKit.MergeUnder(arm, mat);
         return arm;
     }
 
@@ -53,24 +57,36 @@ internal static class FirstPersonArms
         float palm = g.PalmAngle * MathUtil.Deg2Rad;
         var radial = new Vector3(MathF.Cos(palm), 0f, MathF.Sin(palm));
         float palmLength = 0.085f;
-        var palmCentre = radial * (g.HandleRadius + 0.011f) + new Vector3(0f, g.Top - palmLength * 0.5f, 0f);
-        ModelKit.Part(glove, "Palm", Glove(MeshFactory.Box(new Vector3(0.022f, palmLength, 0.072f))), mat, palmCentre, MathUtil.FromEuler(0f, -g.PalmAngle, 0f));
+        var palmCentre = radial * (g.HandleRadius + 0.012f) + new Vector3(0f, g.Top - palmLength * 0.5f, 0f);
+        // A padded slab rounded at every edge: a squashed capsule, thick across the back of the hand.
+        ModelKit.Part(glove, "Palm", Glove(MeshFactory.Capsule(0.5f, 2f, 12)), mat, palmCentre, MathUtil.FromEuler(0f, -g.PalmAngle, 0f),
+            new Vector3(0.027f, palmLength * 0.5f + 0.004f, 0.076f));
 
         int fingers = (int)g.Fingers;
+        Vector3 firstKnuckle = default, lastKnuckle = default;
         for (int i = 0; i < fingers; i++)
         {
+            // Index and middle fingers a little thicker and longer, the little finger thinner and shorter.
+            float size = i >= s_fingerSize.Length ? 0.9f : s_fingerSize[i];
             float y = g.Top - 0.012f - i * 0.0205f;
             var finger = ModelKit.Group(glove, "Finger " + (i + 1));
             const int JOINTS = 3;
+            float wrap = 35f + (g.Wrap - 35f) * (0.85f + 0.15f * size);
             var prev = Around(r, g.PalmAngle + g.WrapSign * 35f, y);
+            if (i == 0) firstKnuckle = prev;
+            lastKnuckle = prev;
             for (int k = 1; k <= JOINTS; k++)
             {
-                float a = g.PalmAngle + g.WrapSign * (35f + (g.Wrap - 35f) * k / JOINTS);
+                float a = g.PalmAngle + g.WrapSign * (35f + (wrap - 35f) * k / JOINTS);
                 var next = Around(r, a, y - 0.002f * k);
-                ModelKit.Limb(finger, "Joint " + k, mat, prev, next, FINGER_RADIUS, Glove);
+                // Each joint a touch slimmer than the one before it, to the fingertip.
+                ModelKit.Limb(finger, "Joint " + k, mat, prev, next, FINGER_RADIUS * size * (1.08f - 0.06f * k), Glove);
                 prev = next;
             }
         }
+        // The knuckles: a rounded ridge across the roots of the fingers, so the hand does not step down to them.
+        if (fingers > 1)
+            ModelKit.Limb(glove, "Knuckles", mat, firstKnuckle + radial * 0.002f, lastKnuckle + radial * 0.002f, FINGER_RADIUS * 1.15f, Glove);
         // The thumb closes the other way round, over the top of the fingers.
         var t0 = Around(r + 0.003f, g.PalmAngle - g.WrapSign * 25f, g.Top - 0.03f);
         var t1 = Around(r + 0.002f, g.PalmAngle - g.WrapSign * 95f, g.Top - 0.006f);

@@ -293,15 +293,19 @@ internal static class ModelKit
     /// so their names and paths) without their renderers; a moving part keeps its own meshes, which ride
     /// on it; hidden, glowing and see-through parts stay as they are. Returns the renderers taken away.
     /// </summary>
-    public static int MergeStatic(GunModel gun)
+    public static int MergeStatic(GunModel gun) => Merge(gun.Root, new HashSet<Transform>(gun.Moving.Values), null);
+
+    /// <summary>Draws every part under <paramref name="root"/> in <paramref name="material"/> as one mesh on it, as <see cref="MergeStatic"/> does.</summary>
+    public static int MergeUnder(Transform root, Material material) => Merge(root, new HashSet<Transform>(), material);
+
+    static int Merge(Transform root, HashSet<Transform> movers, Material? only)
     {
-        var root = gun.Root;
-        var movers = new HashSet<Transform>(gun.Moving.Values);
         var groups = new Dictionary<(Transform Anchor, Material Material), List<MeshRenderer>>();
         var order = new List<(Transform, Material)>();
         foreach (var r in root.GameObject.GetComponentsInChildren<MeshRenderer>())
         {
             if (!r.Enabled || !r.GameObject.ActiveInHierarchy || r.Mesh is null || r.SharedMaterial is not { } m || m.Additive || m.Transparent) continue;
+            if (only is not null && !ReferenceEquals(m, only)) continue;
             var anchor = root;
             for (var t = r.Transform; t is not null && !ReferenceEquals(t, root); t = t.Parent)
                 if (movers.Contains(t)) { anchor = t; break; }

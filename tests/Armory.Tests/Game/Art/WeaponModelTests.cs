@@ -149,7 +149,9 @@ public class WeaponModelTests
         {
             var preview = Resources.Load<GameObject>(WeaponArt.ArmsShopPrefab(name))!;
             var renderers = preview.GetComponentsInChildren<MeshRenderer>(includeInactive: true);
-            Assert.True(renderers.Length > 10, name + " preview has " + renderers.Length + " parts");
+            // Each arm is drawn as one mesh of its sleeve, cuff, palm, knuckles and finger joints.
+            int triangles = renderers.Sum(r => r.Mesh!.TriangleCount);
+            Assert.True(renderers.Length == 2 && triangles > 1000, name + " preview has " + renderers.Length + " parts of " + triangles + " triangles");
             var mat = renderers[0].SharedMaterial!;
             Assert.All(renderers, r => Assert.Same(mat, r.SharedMaterial));
             Assert.NotSame(WeaponMaterials.ArmsSkin, mat);
