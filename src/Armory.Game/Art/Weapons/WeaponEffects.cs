@@ -9,7 +9,7 @@ using M = Armory.Game.Art.Weapons.WeaponMaterials;
 namespace Armory.Game.Art.Weapons;
 
 /// <summary>
-/// Effects of the firing models: the muzzle flash (a short bright additive cone with a light), smoke
+/// Effects of the firing models: the muzzle flash (bright additive flame tongues and a star, with a light), smoke
 /// puffs, ejected cases, sparks off steel; and the explosion templates. Effect particle systems wait
 /// for the weapon's effect sets, which emit their first burst's count at the marked frame; explosion
 /// systems play as soon as the explosion appears.
@@ -42,13 +42,15 @@ internal static class WeaponEffects
 
     // --- on the weapon ---
 
-    /// <summary>The visible flash at the muzzle: additive cones and a warm point light, off until a shot clip shows it.</summary>
+    /// <summary>
+    /// The visible flash at the muzzle: crossed flame tongues and a star in one additive draw, turned and stretched
+    /// afresh each shot, and a warm point light; off until a shot clip shows it.
+    /// </summary>
     public static Transform MuzzleFlash(Transform muzzle, float scale)
     {
         var flash = Group(muzzle, "Flash");
-        ConeZ(flash, "Cone", M.MuzzleFlash, new Vector3(0f, 0f, 0.045f * scale), 0.024f * scale, 0.09f * scale, segments: 8);
-        ConeZ(flash, "Petal", M.MuzzleFlash, new Vector3(0f, 0f, 0.02f * scale), 0.04f * scale, 0.03f * scale, new Vector3(1f, 0.35f, 1f), segments: 6);
-        Ball(flash, "Core", M.Glow, new Vector3(0f, 0f, 0.008f * scale), 0.016f * scale);
+        Part(flash, "Flame", MuzzleFlashArt.Mesh(scale), MuzzleFlashArt.Material, Vector3.Zero, Quaternion.Identity);
+        flash.GameObject.AddComponent<MuzzleFlashVariation>();
         var light = Group(flash, "Light").GameObject.AddComponent<Light>();
         light.Type = LightType.Point;
         light.Color = new Color(1f, 0.7f, 0.35f);
@@ -105,6 +107,9 @@ internal static class WeaponEffects
         main.StartSize = new MinMaxFloat(0.16f * scale, 0.22f * scale);
         main.StartColor = new Color(1f, 0.78f, 0.42f, 0.9f);
         main.StartRotationSpeed = new MinMaxFloat(1f, 2f);
+        // Right on the bore: the shape's default disc would scatter it up to a metre off the muzzle.
+        ps.Shape.Radius = 0f;
+        ps.Shape.Angle = 0f;
         ps.RendererSettings.Additive = true;
         ps.ColorOverLifetime.Enabled = true;
         ps.ColorOverLifetime.Color = Fade(Color.White, new Color(1f, 0.5f, 0.2f, 0f));
