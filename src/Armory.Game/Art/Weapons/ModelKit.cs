@@ -43,14 +43,22 @@ internal static class ModelKit
     /// colours, the skinned one through a child "Worn Edges" of bare steel, so the skin keeps every face.
     /// </summary>
     public static Transform Box(Transform parent, string name, Material material, Vector3 position, Vector3 size, Vector3 euler = default)
+        => Worn(parent, name, material, position, MathUtil.FromEuler(euler), null, ChamferBox(size), (wear, faces) => ChamferBox(size, wear, faces));
+
+    /// <summary>
+    /// A part in a material that may wear: drawn with <paramref name="plain"/> when it does not, else with the
+    /// worn mesh <paramref name="worn"/> makes, whose vertex colours carry the wear (plain materials), or with
+    /// its faces in the skin and a child "Worn Edges" of bare steel over its edges (the skinned material).
+    /// </summary>
+    static Transform Worn(Transform parent, string name, Material material, Vector3 position, Quaternion rotation, Vector3? scale,
+        Mesh plain, Func<WeaponMaterials.Wear?, ChamferFaces, Mesh> worn)
     {
-        var rotation = MathUtil.FromEuler(euler);
         var wear = WeaponMaterials.WearOf(material);
-        if (wear is null) return Part(parent, name, ChamferBox(size), material, position, rotation);
-        if (!wear.Skinned) return Part(parent, name, ChamferBox(size, wear, ChamferFaces.All), wear.Material, position, rotation);
-        var box = Part(parent, name, ChamferBox(size, null, ChamferFaces.Sides), material, position, rotation);
-        Part(box, WORN_EDGES, ChamferBox(size, wear, ChamferFaces.Bevels), wear.Material, Vector3.Zero, Quaternion.Identity);
-        return box;
+        if (wear is null) return Part(parent, name, plain, material, position, rotation, scale);
+        if (!wear.Skinned) return Part(parent, name, worn(wear, ChamferFaces.All), wear.Material, position, rotation, scale);
+        var part = Part(parent, name, worn(null, ChamferFaces.Sides), material, position, rotation, scale);
+        Part(part, WORN_EDGES, worn(wear, ChamferFaces.Bevels), wear.Material, Vector3.Zero, Quaternion.Identity);
+        return part;
     }
 
     /// <summary>The child that carries a skinned box's bevels.</summary>
@@ -170,7 +178,10 @@ internal static class ModelKit
 
     /// <summary>A cylinder whose axis runs along the parent's Z (forward), turned further by <paramref name="euler"/>.</summary>
     public static Transform TubeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
-        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, Quaternion.Concatenate(s_yToZ, MathUtil.FromEuler(euler)));
+        => Tube(parent, name, material, position, Quaternion.Concatenate(s_yToZ, MathUtil.FromEuler(euler)), radius, length, segments);
+
+    static Transform Tube(Transform parent, string name, Material material, Vector3 position, Quaternion rotation, float radius, float length, int segments)
+        => Worn(parent, name, material, position, rotation, null, MeshFactory.Cylinder(radius, length, segments), (wear, faces) => WornRound.Cylinder(radius, length, segments, wear, faces));
 
     /// <summary>
     /// A tube along the parent's Z, open at both ends and drawn from outside only (a ring of
@@ -186,6 +197,7 @@ internal static class ModelKit
     {
         s_tubes.Clear();
         s_chamfered.Clear();
+        WornRound.Clear();
     }
 
     static Mesh OpenTube(float radius, float length, float wall, int segments)
@@ -233,26 +245,29 @@ internal static class ModelKit
 
     /// <summary>A cylinder whose axis runs along the parent's X (sideways).</summary>
     public static Transform TubeX(Transform parent, string name, Material material, Vector3 position, float radius, float length, int segments = ROUND)
-        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, s_yToX);
+        => Tube(parent, name, material, position, s_yToX, radius, length, segments);
 
     /// <summary>A cylinder standing along the parent's Y, turned by <paramref name="euler"/>.</summary>
     public static Transform TubeY(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3 euler = default, int segments = ROUND)
-        => Part(parent, name, MeshFactory.Cylinder(radius, length, segments), material, position, MathUtil.FromEuler(euler));
+        => Tube(parent, name, material, position, MathUtil.FromEuler(euler), radius, length, segments);
 
     /// <summary>A cone pointing along the parent's +Z, or along -Z when <paramref name="backwards"/>.</summary>
     public static Transform ConeZ(Transform parent, string name, Material material, Vector3 position, float radius, float length, Vector3? scale = null, int segments = ROUND, bool backwards = false)
         => Part(parent, name, MeshFactory.Cone(radius, length, segments), material, position, backwards ? s_yToBackZ : s_yToZ, scale);
 
     public static Transform Ball(Transform parent, string name, Material material, Vector3 position, float radius, Vector3? scale = null)
-        => Part(parent, name, MeshFactory.Sphere(radius, ROUND, 12), material, position, Quaternion.Identity, scale);
+        => Worn(parent, name, material, position, Quaternion.Identity, scale, MeshFactory.Sphere(radius, ROUND, 12), (wear, faces) => WornRound.Sphere(radius, ROUND, 12, wear, faces));
 
     /// <summary>A ring around the parent's Z axis.</summary>
     public static Transform RingZ(Transform parent, string name, Material material, Vector3 position, float radius, float thickness)
-        => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, s_yToZ);
+        => Torus(parent, name, material, position, s_yToZ, radius, thickness);
 
     /// <summary>A ring around an axis given as Euler angles (the torus lies in the XZ plane before turning).</summary>
     public static Transform Ring(Transform parent, string name, Material material, Vector3 position, float radius, float thickness, Vector3 euler)
-        => Part(parent, name, MeshFactory.Torus(radius, thickness, 20, 8), material, position, MathUtil.FromEuler(euler));
+        => Torus(parent, name, material, position, MathUtil.FromEuler(euler), radius, thickness);
+
+    static Transform Torus(Transform parent, string name, Material material, Vector3 position, Quaternion rotation, float radius, float thickness)
+        => Worn(parent, name, material, position, rotation, null, MeshFactory.Torus(radius, thickness, 20, 8), (wear, faces) => WornRound.Torus(radius, thickness, 20, 8, wear, faces));
 
     /// <summary>The block the trigger comes out of, from the guard's height <paramref name="bottom"/> up into the receiver at <paramref name="top"/>.</summary>
     public static Transform TriggerHousing(Transform root, float bottom, float top, float z, float length = 0.07f)
