@@ -260,12 +260,34 @@ public static class RangeArt
         var laminate = new Color(0.36f, 0.33f, 0.3f);
         plain.Box(new Vector3(0f, -0.47f, 0.62f), new Vector3(1.6f, 0.05f, 0.55f), laminate);
         plain.Box(new Vector3(0f, -0.98f, 0.88f), new Vector3(1.56f, 1.0f, 0.04f), laminate * 0.8f);
+        // The counter's nosing, a rubber mat on its top, a box of rounds at the left.
+        plain.Box(new Vector3(0f, -0.47f, 0.9f), new Vector3(1.62f, 0.07f, 0.03f), steel);
+        var mat = new Color(0.17f, 0.19f, 0.18f);
+        plain.Box(new Vector3(0.05f, -0.443f, 0.64f), new Vector3(0.9f, 0.006f, 0.42f), mat);
+        var ammoBox = new Color(0.33f, 0.36f, 0.22f);
+        plain.Box(new Vector3(-0.52f, -0.405f, 0.7f), new Vector3(0.22f, 0.08f, 0.12f), ammoBox);
+        plain.Box(new Vector3(-0.52f, -0.362f, 0.7f), new Vector3(0.225f, 0.012f, 0.125f), ammoBox * 0.8f);
+        plain.Box(new Vector3(-0.52f, -0.352f, 0.7f), new Vector3(0.07f, 0.012f, 0.02f), steel);
+        // Partitions: a dark kick panel below, an acoustic panel above, framed in steel, with a
+        // rubber cap along the front edge.
         var partition = new Color(0.42f, 0.46f, 0.44f);
+        var felt = new Color(0.3f, 0.34f, 0.36f);
+        var kickPanel = new Color(0.24f, 0.25f, 0.26f);
+        var cap = new Color(0.12f, 0.12f, 0.12f);
         for (int side = -1; side <= 1; side += 2)
         {
-            plain.Box(new Vector3(side * 0.82f, -0.45f, 0.35f), new Vector3(0.05f, 2.1f, 1.2f), partition);
-            plain.Box(new Vector3(side * 0.82f, 0.62f, 0.35f), new Vector3(0.07f, 0.05f, 1.24f), steel);
+            float x = side * 0.82f, face = x - side * 0.029f;
+            plain.Box(new Vector3(x, -0.45f, 0.35f), new Vector3(0.05f, 2.1f, 1.2f), partition);
+            plain.Box(new Vector3(x, 0.62f, 0.35f), new Vector3(0.07f, 0.05f, 1.24f), steel);
+            plain.Box(new Vector3(face, 0.08f, 0.33f), new Vector3(0.008f, 0.9f, 1.0f), felt);
+            plain.Box(new Vector3(face, -0.46f, 0.35f), new Vector3(0.012f, 0.03f, 1.2f), steel);
+            plain.Box(new Vector3(face, -1.0f, 0.35f), new Vector3(0.008f, 1.0f, 1.16f), kickPanel);
+            plain.Box(new Vector3(x, -0.45f, 0.955f), new Vector3(0.07f, 2.1f, 0.03f), cap);
         }
+        // The target control on the right partition: a housing, a display and a red button.
+        plain.Box(new Vector3(0.785f, 0.3f, 0.86f), new Vector3(0.03f, 0.1f, 0.08f), new Color(0.2f, 0.21f, 0.22f));
+        plain.Box(new Vector3(0.768f, 0.325f, 0.86f), new Vector3(0.004f, 0.03f, 0.055f), new Color(0.2f, 0.45f, 0.35f));
+        plain.Box(new Vector3(0.765f, 0.28f, 0.86f), new Vector3(0.01f, 0.02f, 0.02f), new Color(0.75f, 0.12f, 0.1f));
 
         // The light fixtures: bright tubes in housings, drawn in their own colour.
         var tube = new Color(1f, 0.95f, 0.82f);
