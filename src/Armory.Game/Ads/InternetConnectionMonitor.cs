@@ -92,7 +92,10 @@ public sealed class InternetConnectionMonitor : Behaviour, IInternetConnectionMo
 
         public PingWait Send()
         {
-            _ping = PlatformServices.Network.Ping(_monitor.config.pingAddress);
+            var network = PlatformServices.Network;
+            string address = _monitor.config.pingAddress;
+            if (_ping is null || _ping.Address != address) _ping = network.Ping(address);
+            else network.Ping(_ping);
             _started = Time.GameTime;
             return this;
         }

@@ -15,7 +15,8 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
     const double ProbeSeconds = 1.0;
 
     readonly PlatformSettings _settings;
-    readonly List<(PingRequest Request, double Due)> _simulated = new();
+    readonly List<(PingRequest Request, int Serial, double Due)> _simulated = new();
+    readonly List<(PingRequest Request, int Serial, int Frame)> _givingUp = new();
     NetworkReachability _probed;
     double _probedAt = double.NegativeInfinity;
     int _probedVersion = -1;
@@ -95,18 +96,40 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
     {
         ArgumentException.ThrowIfNullOrEmpty(address);
         var request = new PingRequest(address);
+        Send(request);
+        return request;
+    }
+
+    public void Ping(PingRequest request)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        request.Restart();
+        Send(request);
+    }
+
+    void Send(PingRequest request)
+    {
         var loop = PlatformLoop.Require();
+        int serial = request.Serial;
         if (Reachability == NetworkReachability.NotReachable)
         {
-            loop.After(_settings.ResponseFrames, request.GiveUp);
-            return request;
+            _givingUp.Add((request, serial, loop.Frame + Math.Max(1, _settings.ResponseFrames)));
+            loop.AddTicker(this);
+            return;
         }
         if (_settings.PingMs is { } ms)
         {
-            _simulated.Add((request, Time.RealtimeSinceStartupAsDouble + ms / 1000.0));
+            _simulated.Add((request, serial, Time.RealtimeSinceStartupAsDouble + ms / 1000.0));
             loop.AddTicker(this);
-            return request;
+            return;
         }
+        SendReal(request, serial, loop);
+    }
+
+    // A method of its own: the closure it needs would otherwise be made for every send, simulated or not.
+    static void SendReal(PingRequest request, int serial, PlatformLoop loop)
+    {
+        string address = request.Address;
         _ = Task.Run(async () =>
         {
             try
@@ -114,15 +137,14 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
                 using var ping = new Ping();
                 var reply = await ping.SendPingAsync(address, TimeoutMilliseconds).ConfigureAwait(false);
                 long rtt = reply.RoundtripTime;
-                if (reply.Status == IPStatus.Success) loop.Post(() => request.Answer((int)rtt));
-                else loop.Post(request.GiveUp);
+                if (reply.Status == IPStatus.Success) loop.Post(() => request.Answer((int)rtt, serial));
+                else loop.Post(() => request.GiveUp(serial));
             }
             catch (Exception e) when (e is PingException or InvalidOperationException or ArgumentException or SocketException)
             {
-                loop.Post(request.GiveUp);
+                loop.Post(() => request.GiveUp(serial));
             }
         });
-        return request;
     }
 
     void IPlatformTicker.Tick()
@@ -130,13 +152,22 @@ public sealed class DesktopNetworkService : INetworkService, IPlatformTicker
         double now = Time.RealtimeSinceStartupAsDouble;
         for (int i = 0; i < _simulated.Count; i++)
         {
-            var (request, due) = _simulated[i];
+            var (request, serial, due) = _simulated[i];
             if (now < due) continue;
-            request.Answer(_settings.PingMs ?? 0);
             _simulated.RemoveAt(i);
             i--;
+            request.Answer(_settings.PingMs ?? 0, serial);
         }
-        if (_simulated.Count == 0) PlatformLoop.Require().RemoveTicker(this);
+        var loop = PlatformLoop.Require();
+        for (int i = 0; i < _givingUp.Count; i++)
+        {
+            var (request, serial, frame) = _givingUp[i];
+            if (loop.Frame < frame) continue;
+            _givingUp.RemoveAt(i);
+            i--;
+            request.GiveUp(serial);
+        }
+        if (_simulated.Count == 0 && _givingUp.Count == 0) loop.RemoveTicker(this);
     }
 }
 

@@ -51,6 +51,29 @@ public class NetworkTests
     }
 
     [Fact]
+    public void A_request_sent_again_starts_over_and_drops_what_its_earlier_send_brings_back()
+    {
+        var folder = NewFolder();
+        using var host = Host(folder);
+        InstallDesktop(folder, new() { ["ping-ms"] = "250", ["network"] = "lan" });
+        var net = PlatformServices.Network;
+        var ping = net.Ping("203.0.113.1");
+        host.Advance(0.3f);
+        Assert.True(ping.IsDone);
+        net.Ping(ping);
+        Assert.False(ping.IsDone);
+        Assert.Equal(-1, ping.Time);
+        host.Advance(0.1f);
+        net.Ping(ping);
+        // The first of the two sends would answer now; only the second counts.
+        host.Advance(0.2f);
+        Assert.False(ping.IsDone);
+        host.Advance(0.1f);
+        Assert.True(ping.IsDone);
+        Assert.Equal(250, ping.Time);
+    }
+
+    [Fact]
     public void A_real_ping_to_the_loopback_answers_on_a_later_frame()
     {
         var folder = NewFolder();

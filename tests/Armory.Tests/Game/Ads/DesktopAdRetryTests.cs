@@ -12,7 +12,7 @@ namespace Armory.Tests.Game.Ads;
 public class DesktopAdRetryTests
 {
     [Fact]
-    public void On_the_desktop_network_a_rewarded_video_that_never_fills_is_asked_for_every_two_seconds_without_allocating()
+    public void On_the_desktop_network_a_rewarded_video_that_never_fills_is_asked_for_every_two_seconds_and_the_connection_checked_without_allocating()
     {
         var folder = PlatformFixture.NewFolder();
         using var host = new HeadlessHost(new EngineOptions
@@ -26,7 +26,7 @@ public class DesktopAdRetryTests
                 {
                     // The network's reachability is the machine's own: its interfaces are read, as in the game.
                     PlatformFixture.InstallDesktop(folder, new() { ["ads"] = "nofill", ["ad-latency-ms"] = "0", ["consent-region"] = "other", ["ping-ms"] = "20" });
-                    AdsLayout.Build(monitoring: false);
+                    AdsLayout.Build();
                 });
                 SceneManager.Register(1, "Main", _ => new GameObject("MainObject"));
             },
@@ -43,10 +43,12 @@ public class DesktopAdRetryTests
         int requests = unit.Requests;
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        host.Advance(10f);
+        // Longer than the connection check's round of 20 s.
+        host.Advance(25f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.InRange(unit.Requests - requests, 4, 5);
+        Assert.InRange(unit.Requests - requests, 12, 13);
+        Assert.Equal(ConnectionState.Connected, InternetConnectionMonitor.Instance!.ConnectionState);
         Assert.Equal(AdUnitState.NoFill, unit.State);
         Assert.Equal(0L, allocated);
     }

@@ -140,6 +140,28 @@ public class InternetConnectionMonitorTests
     }
 
     [Fact]
+    public void The_monitoring_loop_pings_round_after_round_without_allocating()
+    {
+        var (host, monitor) = Start(c =>
+        {
+            c.useInternetConnectionMonitoring = true;
+            c.checkGlobalCooldown = 1f;
+        });
+        using (host)
+        {
+            host.Advance(3f);
+            int pings = Net.Pings.Count;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            host.Advance(10f);
+            long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            // A round is the answer's two frames and the second of cooldown.
+            Assert.InRange(Net.Pings.Count - pings, 8, 10);
+            Assert.Equal(ConnectionState.Connected, monitor.ConnectionState);
+            Assert.Equal(0L, allocated);
+        }
+    }
+
+    [Fact]
     public void The_connecting_popup_checks_again_and_closes_once_connected()
     {
         var (host, monitor) = Start();
