@@ -189,7 +189,7 @@ public sealed class AudioMirror
             Log.Warning("Clip '" + clip.Name + "' (" + clip.Channels + " channels, " + clip.Frequency + " Hz) cannot be played here; it stays silent.");
             return 0;
         }
-        // Copied once per version, by the output, which keeps its own samples.
-        return _output.LoadClip(clip.Samples, clip.Channels, clip.Frequency, clip.Name);
+        // Loaded once per version; the output keeps the clip's own samples, which change only with the version.
+        return _output.LoadClip(clip.SampleMemory, clip.Channels, clip.Frequency, clip.Name);
     }
 }

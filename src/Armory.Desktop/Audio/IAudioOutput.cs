@@ -6,8 +6,11 @@ namespace Armory.Desktop.Audio;
 /// </summary>
 public interface IAudioOutput
 {
-    /// <summary>Makes the output's own copy of the samples (interleaved) and returns its clip id.</summary>
-    int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name);
+    /// <summary>
+    /// Makes a clip of the samples (interleaved) and returns its id. The output may keep the samples rather
+    /// than copy them: the caller changes them only together with a new clip, loaded anew.
+    /// </summary>
+    int LoadClip(ReadOnlyMemory<float> samples, int channels, int sampleRate, string name);
     void UnloadClip(int clip);
     int PlayOneShot(int clip, float volume, float pitch, float pan);
     int StartStream(int clip, bool loop, float startSeconds, float volume, float pitch, float pan);

@@ -6,8 +6,8 @@ namespace Armory.Desktop.Backend;
 
 /// <summary>
 /// Plays PCM clips through raylib. One-shots overlap through a small pool of sound aliases per
-/// clip; looping sources, and sources that start part-way into their clip, are streams fed from
-/// the clip every frame (<see cref="Update"/>). Every play returns a voice id whose volume, pitch,
+/// clip; looping sources, sources that start part-way into their clip and every play of a long clip
+/// (music) are streams fed from the clip every frame (<see cref="Update"/>). Every play returns a voice id whose volume, pitch,
 /// pan and pause can be changed while it sounds. Without an output device it logs one warning and
 /// then accepts every call silently, so the game runs the same with or without sound.
 /// </summary>
@@ -15,6 +15,13 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
 {
     /// <summary>Frames per stream sub-buffer: about 90 ms at 44.1 kHz, so a frame rate above 12 Hz never starves a stream.</summary>
     public const int StreamChunkFrames = 4096;
+
+    /// <summary>
+    /// Clips at least this long get no native sound: their one-shots play through streams too. A sound holds a
+    /// second copy of the clip converted to the device's format (twice the size for a mono clip), which for
+    /// music is megabytes kept for nothing, as music loops through a stream anyway.
+    /// </summary>
+    public const float StreamedClipSeconds = 4f;
 
     readonly NativeResources _resources;
     readonly int _voicesPerClip;
@@ -62,11 +69,14 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
 
     // ----- clips -----------------------------------------------------------------------------
 
-    /// <summary>Loads interleaved float samples (-1..1) and returns the clip id. The array is copied.</summary>
-    public int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name = "clip")
+    /// <summary>
+    /// Loads interleaved float samples (-1..1) and returns the clip id. The samples are kept, not copied (streams
+    /// are fed from them): do not change them while the clip is loaded.
+    /// </summary>
+    public int LoadClip(ReadOnlyMemory<float> samples, int channels, int sampleRate, string name = "clip")
     {
         CheckFormat(samples.Length, channels, sampleRate);
-        return AddClip(samples.ToArray(), channels, sampleRate, name);
+        return AddClip(samples, channels, sampleRate, name);
     }
 
     /// <summary>Loads interleaved 16-bit samples and returns the clip id.</summary>
@@ -105,7 +115,8 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
     public int PlayOneShot(int clip, float volume = 1f, float pitch = 1f, float pan = 0.5f)
     {
         var c = GetClip(clip);
-        if (!IsAvailable || c.Sounds.Count == 0) return 0;
+        if (!IsAvailable) return 0;
+        if (c.Sounds.Count == 0) return StartStream(clip, loop: false, 0f, volume, pitch, pan);
         int index = c.FreeVoice(_resources, _voicesPerClip);
         _voices.Remove(c.Handles[index]);
         int id = _nextVoice++;
@@ -277,7 +288,7 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
     {
         var stream = v.Stream!.Stream;
         var clip = v.Clip!;
-        var samples = clip.Samples;
+        var samples = clip.Samples.Span;
         int channels = clip.Channels, frames = clip.Frames;
         var scratch = v.Scratch;
         for (int round = 0; round < 2 && Raylib.IsAudioStreamProcessed(stream); round++)
@@ -295,7 +306,7 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
                 while (written < StreamChunkFrames)
                 {
                     int n = Math.Min(StreamChunkFrames - written, frames - v.Position);
-                    Array.Copy(samples, v.Position * channels, scratch, written * channels, n * channels);
+                    samples.Slice(v.Position * channels, n * channels).CopyTo(scratch.AsSpan(written * channels));
                     written += n;
                     v.Position += n;
                     if (v.Position < frames) continue;
@@ -354,15 +365,15 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
         return true;
     }
 
-    unsafe int AddClip(float[] samples, int channels, int sampleRate, string name)
+    unsafe int AddClip(ReadOnlyMemory<float> samples, int channels, int sampleRate, string name)
     {
         int frames = samples.Length / channels;
         // Silent runs keep only the length; the samples are needed to play.
-        var clip = new Clip(IsAvailable ? samples : Array.Empty<float>(), frames, channels, sampleRate);
-        if (IsAvailable)
+        var clip = new Clip(IsAvailable ? samples : ReadOnlyMemory<float>.Empty, frames, channels, sampleRate);
+        if (IsAvailable && frames < StreamedClipSeconds * sampleRate)
         {
             Sound sound;
-            fixed (float* p = samples)
+            fixed (float* p = samples.Span)
             {
                 var wave = new Wave { SampleCount = (uint)frames, SampleRate = (uint)sampleRate, SampleSize = 32, Channels = (uint)channels, Data = p };
                 sound = Raylib.LoadSoundFromWave(wave);
@@ -418,7 +429,7 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
 
     sealed class Clip
     {
-        public readonly float[] Samples;
+        public readonly ReadOnlyMemory<float> Samples;
         public readonly int Channels;
         public readonly int SampleRate;
         public readonly int Frames;
@@ -427,7 +438,7 @@ public sealed class AudioDevice : Armory.Desktop.Audio.IAudioOutput, IDisposable
         public readonly List<bool> Paused = new(2);
         int _next;
 
-        public Clip(float[] samples, int frames, int channels, int sampleRate)
+        public Clip(ReadOnlyMemory<float> samples, int frames, int channels, int sampleRate)
         {
             Samples = samples;
             Frames = frames;

@@ -42,6 +42,12 @@ public sealed class AudioClip
     /// <summary>The sample array itself, for a backend that copies it once per version.</summary>
     internal float[] SampleArray => _samples;
 
+    /// <summary>
+    /// The samples for a backend that keeps them rather than copying them: they change only through
+    /// <see cref="SetData"/>, which changes <see cref="Version"/> too.
+    /// </summary>
+    public ReadOnlyMemory<float> SampleMemory => _samples;
+
     /// <summary>Frames: samples per channel.</summary>
     public int FrameCount => _samples.Length / Channels;
 

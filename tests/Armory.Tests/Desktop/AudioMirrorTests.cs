@@ -191,7 +191,7 @@ public sealed class AudioMirrorTests : IDisposable
 
         static string F(float v) => v.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture);
 
-        public int LoadClip(ReadOnlySpan<float> samples, int channels, int sampleRate, string name)
+        public int LoadClip(ReadOnlyMemory<float> samples, int channels, int sampleRate, string name)
         {
             _calls.Add("load " + name + " " + channels + "ch " + sampleRate + "Hz");
             return ++_clips;
