@@ -127,12 +127,7 @@ internal sealed class FontFace
 
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(Math.Max(count, 1) * sizeof(Rectangle)));
         var atlas = GlyphPacker.Pack(glyphs, recs, count, Padding, out int width, out int height);
-        Texture2D texture;
-        fixed (byte* p = atlas)
-        {
-            var image = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
-            texture = Raylib.LoadTextureFromImage(image);
-        }
+        var texture = CoverageTexture.Load(atlas, width, height);
         // The glyph bitmaps are in the atlas now; free them early, the CJK ones add up.
         for (int i = 0; i < count; i++)
         {

@@ -2,14 +2,14 @@ using Raylib_cs;
 
 namespace Armory.Desktop.Backend;
 
-/// <summary>Packs glyph bitmaps into one grey+alpha atlas on shelves, tallest first.</summary>
+/// <summary>Packs glyph bitmaps into one coverage atlas on shelves, tallest first.</summary>
 internal static class GlyphPacker
 {
     const int MaxSide = 8192;
 
     /// <summary>
     /// Fills <paramref name="recs"/> with each glyph's place (without padding) and returns the atlas
-    /// pixels: white with the glyph's coverage as alpha, two bytes per pixel.
+    /// pixels: the glyphs' coverage, one byte per pixel (see <see cref="CoverageTexture"/>).
     /// </summary>
     public static unsafe byte[] Pack(GlyphInfo* glyphs, Rectangle* recs, int count, int padding, out int width, out int height)
     {
@@ -38,9 +38,7 @@ internal static class GlyphPacker
         if (height > MaxSide) throw new InvalidOperationException($"{count} glyphs do not fit a {MaxSide}px atlas.");
         height = Math.Max(4, (height + 3) & ~3);
 
-        var pixels = new byte[width * height * 2];
-        // White everywhere, so bilinear samples at a glyph's edge fade out instead of darkening.
-        for (int i = 0; i < pixels.Length; i += 2) pixels[i] = 255;
+        var pixels = new byte[width * height];
         for (int i = 0; i < count; i++)
         {
             var img = glyphs[i].Image;
@@ -50,13 +48,9 @@ internal static class GlyphPacker
             bool rgba = img.Format == PixelFormat.UncompressedR8G8B8A8;
             for (int y = 0; y < img.Height; y++)
             {
-                int row = ((y0 + y) * width + x0) * 2;
+                int row = (y0 + y) * width + x0;
                 for (int x = 0; x < img.Width; x++)
-                {
-                    byte coverage = rgba ? src[(y * img.Width + x) * 4 + 3] : src[y * img.Width + x];
-                    pixels[row + x * 2] = 255;
-                    pixels[row + x * 2 + 1] = coverage;
-                }
+                    pixels[row + x] = rgba ? src[(y * img.Width + x) * 4 + 3] : src[y * img.Width + x];
             }
         }
         return pixels;
