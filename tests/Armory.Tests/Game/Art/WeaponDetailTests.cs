@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Armory.Tests.Game.Art;
 
-/// <summary>The parts that tell each model apart, and the wear on the bevels of its boxes.</summary>
+/// <summary>The parts that tell each model apart, and the wear on the bevels of its boxes and the rims of its round parts.</summary>
 [Collection("Engine")]
 public class WeaponDetailTests
 {
@@ -143,6 +143,35 @@ public class WeaponDetailTests
             Assert.True(worn > 0 || unit.weaponType == WeaponType.Grenade, unit.alias + " shows no wear");
             EngineObject.DestroyImmediate(model);
         }
+    }
+
+    [Fact]
+    public void Tubes_balls_and_rings_in_a_material_that_wears_show_it_as_the_boxes_do()
+    {
+        using var host = new HeadlessHost();
+        FiringModelTemplates.RegisterAll();
+        var plainRound = new HashSet<string> { "Cylinder", "Sphere", "Torus" };
+        var bare = new List<string>();
+        var worn = new HashSet<string>();
+        foreach (var unit in WeaponData.Instance.units)
+        {
+            var model = EngineObject.Instantiate(unit.shopPrefab!);
+            foreach (var r in Drawn(model.Transform))
+            {
+                var mesh = r.Mesh!;
+                // A round part left plain in a material whose boxes wear.
+                if (plainRound.Contains(mesh.Name) && WeaponMaterials.WearOf(r.SharedMaterial!) is not null)
+                    bare.Add(unit.alias + ": " + r.GameObject.Name);
+                if (!mesh.Name.StartsWith("Worn ", StringComparison.Ordinal) || mesh.Name == "Worn Bevels" || !mesh.HasColors) continue;
+                // Its rims are lighter than its faces, and the faces keep the material's own colour.
+                var colours = mesh.Colors;
+                Assert.True(colours.Max(Luma) > colours.Min(Luma) + 0.05f, unit.alias + ": " + r.GameObject.Name + " shows no wear");
+                worn.Add(mesh.Name);
+            }
+            EngineObject.DestroyImmediate(model);
+        }
+        Assert.True(bare.Count == 0, "round parts without wear: " + string.Join(", ", bare));
+        Assert.Equal(new[] { "Worn Cylinder", "Worn Ring", "Worn Sphere" }, worn.OrderBy(n => n, StringComparer.Ordinal));
     }
 
     [Fact]
