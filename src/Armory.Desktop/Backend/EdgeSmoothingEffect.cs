@@ -29,8 +29,7 @@ public sealed class EdgeSmoothingEffect : EffectShader
         }
         void main() {
             // The picture and the target are one size, so the neighbourhood is read texel by texel.
-            vec2 p = fragTexCoord * resolution;
-            ivec2 at = ivec2(p);
+            ivec2 at = ivec2(fragTexCoord * resolution);
             vec4 m = texelAt(at);
             float lm = luma(m.rgb);
             float nw = luma(texelAt(at + ivec2(-1, -1)).rgb);

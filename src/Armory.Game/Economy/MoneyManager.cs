@@ -31,7 +31,6 @@ public sealed class MoneyManager : Behaviour
 
     [NonCloned] int m_currency;
     [NonCloned] int visualCurrency;
-    // The text of the last shown value, made again only when the value moves.
 
     /// <summary>Raised with the amount after every change of the balance.</summary>
     [field: NonCloned] public event Action<int>? OnRegisteredChange;
