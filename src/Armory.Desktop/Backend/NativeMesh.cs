@@ -13,16 +13,20 @@ public sealed class NativeMesh : NativeResource
 {
     Mesh _mesh;
 
-    NativeMesh(NativeResources owner, Mesh mesh, string name, bool hasNormals) : base(owner, name)
+    NativeMesh(NativeResources owner, Mesh mesh, string name, bool hasNormals, bool opaqueColours) : base(owner, name)
     {
         _mesh = mesh;
         HasNormals = hasNormals;
+        OpaqueColours = opaqueColours;
     }
 
     public Mesh Mesh => _mesh;
 
     /// <summary>False when the engine mesh had no normals (zeros were uploaded; draw it unlit).</summary>
     public bool HasNormals { get; }
+
+    /// <summary>True when no vertex colour has alpha below 1 (or there are none).</summary>
+    public bool OpaqueColours { get; }
 
     public static unsafe NativeMesh Upload(NativeResources owner, EngineMesh source)
     {
@@ -45,6 +49,7 @@ public sealed class NativeMesh : NativeResource
         };
         if (colors != null) mesh.Colors = (byte*)Raylib.MemAlloc((uint)(count * 4));
         if (indexed) mesh.Indices = (ushort*)Raylib.MemAlloc((uint)(Math.Max(tris.Length, 3) * sizeof(ushort)));
+        bool opaque = true;
 
         for (int i = 0; i < count; i++)
         {
@@ -61,13 +66,14 @@ public sealed class NativeMesh : NativeResource
                 mesh.Colors[i * 4 + 1] = ToByte(c.G);
                 mesh.Colors[i * 4 + 2] = ToByte(c.B);
                 mesh.Colors[i * 4 + 3] = ToByte(c.A);
+                opaque &= mesh.Colors[i * 4 + 3] == 255;
             }
         }
         if (indexed)
             for (int t = 0; t < tris.Length; t++) mesh.Indices[t] = (ushort)tris[t - t % 3 + Reversed(t % 3)];
 
         Raylib.UploadMesh(ref mesh, false);
-        return new NativeMesh(owner, mesh, source.Name, normals != null);
+        return new NativeMesh(owner, mesh, source.Name, normals != null, opaque);
     }
 
     // a, b, c becomes a, c, b.

@@ -91,12 +91,14 @@ public sealed class SceneDrawer : IDisposable
         // Nearest first: the depth test then skips the pixels of the range hidden behind the weapon
         // before they are shaded, which the software renderer would otherwise pay for twice.
         _opaque.AsSpan(0, opaque).Sort(s_nearFirst);
+        _blending = true;
         for (int i = 0; i < opaque; i++)
         {
             var mr = _opaque[i].Renderer;
             _opaque[i].Renderer = null!;
-            DrawMesh(mr, Alive(mr.SharedMaterial));
+            DrawMesh(mr, Alive(mr.SharedMaterial), opaquePass: true);
         }
+        if (!_blending) Blending.On();
 
         if (blended > 0)
         {
@@ -129,18 +131,33 @@ public sealed class SceneDrawer : IDisposable
 
     static Material? Alive(Material? m) => m is not null && !m.IsDestroyed ? m : null;
 
-    void DrawMesh(MeshRenderer mr, Material? mat)
+    // Whether colour blending is on in the opaque pass (it is on everywhere else).
+    bool _blending;
+
+    void DrawMesh(MeshRenderer mr, Material? mat, bool opaquePass = false)
     {
         var native = _meshes.Get(mr.Mesh);
         if (native == null) return;
         var tex = _white;
-        bool flip = false;
-        if (mat?.MainTexture is { } t && _textures.TryGet(t, out var nt, out bool isTarget))
+        bool flip = false, opaqueTexture = true;
+        if (mat?.MainTexture is { } t && _textures.TryGet(t, out var nt, out bool isTarget, out opaqueTexture))
         {
             tex = nt;
             flip = isTarget;
         }
         var color = mat?.Color ?? EngineColor.White;
+        if (opaquePass)
+        {
+            // A draw that can only put down alpha 1 replaces what is there: blending would give the same
+            // pixels, and the software renderer pays for it on every one. Anything partly transparent
+            // (a see-through tint, a texture or vertex colour with alpha) still blends.
+            bool blend = color.A < 1f || !opaqueTexture || !native.OpaqueColours;
+            if (blend != _blending)
+            {
+                if (blend) Blending.On(); else Blending.Off();
+                _blending = blend;
+            }
+        }
         bool unlit = mat is null || mat.Unlit || !native.HasNormals;
         var scale = mat?.MainTextureScale ?? Vector2.One;
         var offset = mat?.MainTextureOffset ?? Vector2.Zero;

@@ -22,6 +22,7 @@ public sealed class TextureCache : IDisposable
         public NativeTexture? Texture;
         public NativeRenderTexture? Target;
         public int Version = int.MinValue;
+        public bool Opaque;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public int LastUsed;
@@ -45,9 +46,13 @@ public sealed class TextureCache : IDisposable
     /// The GPU texture to sample for an engine texture, and whether it is a render target (stored bottom
     /// row first, so v runs the other way). False for a destroyed or unknown kind of texture.
     /// </summary>
-    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget)
+    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget) => TryGet(texture, out native, out isRenderTarget, out _);
+
+    /// <summary>As above, and whether every texel is opaque (never so for a render target).</summary>
+    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget, out bool opaque)
     {
         native = default;
+        opaque = false;
         isRenderTarget = false;
         if (texture is null || texture.IsDestroyed) return false;
         if (texture is EngineRenderTexture rt)
@@ -64,6 +69,7 @@ public sealed class TextureCache : IDisposable
             if (e.Texture == null) e.Texture = NativeTexture.FromRgba(_resources, t2.PixelData, t2.Width, t2.Height, t2.Name, filter);
             else e.Texture.Upload(t2.PixelData, t2.Width, t2.Height, filter);
             e.Version = t2.Version;
+            e.Opaque = AllOpaque(t2.PixelData);
             e.Filter = t2.FilterMode;
             e.Wrap = (TextureWrapMode)(-1);
             t2.MarkUploaded();
@@ -71,6 +77,14 @@ public sealed class TextureCache : IDisposable
         }
         ApplySampling(e, e.Texture.Texture);
         native = e.Texture.Texture;
+        opaque = e.Opaque;
+        return true;
+    }
+
+    static bool AllOpaque(ReadOnlySpan<byte> rgba)
+    {
+        for (int i = 3; i < rgba.Length; i += 4)
+            if (rgba[i] != 255) return false;
         return true;
     }
 

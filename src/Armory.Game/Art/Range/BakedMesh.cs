@@ -48,7 +48,9 @@ internal sealed class BakedMesh
                 _n.Add(normal);
                 _uv.Add(new Vector2(Vector3.Dot(p, ud), -Vector3.Dot(p, vd)) / _tile);
                 var l = _light(p, normal);
-                _c.Add(new Color(Math.Min(1f, tint.R * l.R), Math.Min(1f, tint.G * l.G), Math.Min(1f, tint.B * l.B), tint.A));
+                // Always opaque: a tint darkened by scaling (colour × 0.8) scales its alpha too, which left
+                // parts of the room slightly see-through.
+                _c.Add(new Color(Math.Min(1f, tint.R * l.R), Math.Min(1f, tint.G * l.G), Math.Min(1f, tint.B * l.B), 1f));
             }
         for (int j = 0; j < cellsV; j++)
             for (int i = 0; i < cellsU; i++)
