@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Armory.Engine;
 
 namespace Armory.Game.Catalogue;
@@ -18,6 +19,9 @@ internal static class DataAssetReader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter() },
+        // Named, so the warm-up can ask for type metadata before the first read (options without a
+        // resolver refuse that).
+        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
     };
 
     /// <summary>

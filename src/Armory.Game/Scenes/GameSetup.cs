@@ -26,15 +26,29 @@ public static class GameSetup
     public static void Prepare()
     {
         ArtWarmup.Start();
-        Task.Run(() =>
+        Warm("the per-run resets", () =>
         {
             RunStatics.Prepare(typeof(GameSetup).Assembly);
             RunStatics.Prepare(typeof(PlatformState).Assembly);
             RunStatics.Prepare(typeof(RunStatics).Assembly);
         });
-        Task.Run(() => DataAssetReader.WarmUp(typeof(WeaponData), typeof(BalanceData), typeof(AchievementDatabase), typeof(DailyRewardDatabase)));
-        Task.Run(PlatformState.WarmUp);
+        Warm("the data files' serializer", () => DataAssetReader.WarmUp(typeof(WeaponData), typeof(BalanceData), typeof(AchievementDatabase), typeof(DailyRewardDatabase)));
+        Warm("the device services' state", PlatformState.WarmUp);
     }
+
+    // Work done early on the thread pool; a failure there would go unseen and only leave the start slower,
+    // so it is reported (the game goes on: the same work is done when it is first needed).
+    static void Warm(string what, Action work) => Task.Run(() =>
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception e)
+        {
+            Log.Warning("Warming up " + what + " failed: " + e.GetType().Name + ": " + e.Message);
+        }
+    });
 
     public static void Register()
     {

@@ -40,6 +40,8 @@ public class GameSmokeTests
         // First run: boot bar at 1 s, still loading at 5 s (boot ~2.6 s + 3 s first-run minimum), main at 9 s.
         var (exit, err) = RunGame(data, "at 1 shot boot.png\nat 5 shot first-5s.png\nat 9 shot main.png\nat 9.2 quit\n", work);
         Assert.True(exit == 0, "exit " + exit + ": " + err);
+        // What the start prepares on the thread pool worked (a failure there only shows as a slower start).
+        Assert.DoesNotContain("Warming up", err);
         string boot = Path.Combine(work, "boot.png"), first = Path.Combine(work, "first-5s.png"), main = Path.Combine(work, "main.png");
         Assert.True(File.Exists(boot) && File.Exists(first) && File.Exists(main), err);
         Assert.True(AmberPixels(boot) > 2000, "the boot logo and bar are drawn in amber");
