@@ -1,9 +1,16 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using System.Text.Json.Serialization.Metadata;
 using Armory.Engine;
 
 namespace Armory.Game.Catalogue;
+
+/// <summary>The data files' types, for which the serializer's readers are generated.</summary>
+[JsonSourceGenerationOptions(IncludeFields = true)]
+[JsonSerializable(typeof(WeaponData))]
+[JsonSerializable(typeof(BalanceData))]
+[JsonSerializable(typeof(Armory.Game.Social.AchievementDatabase))]
+[JsonSerializable(typeof(Armory.Game.Economy.DailyRewardDatabase))]
+internal sealed partial class DataAssetJson : JsonSerializerContext;
 
 /// <summary>Reads a designer data asset from a JSON content file, turning every failure into a <see cref="CatalogueLoadException"/>.</summary>
 internal static class DataAssetReader
@@ -19,9 +26,9 @@ internal static class DataAssetReader
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         Converters = { new JsonStringEnumConverter() },
-        // Named, so the warm-up can ask for type metadata before the first read (options without a
-        // resolver refuse that).
-        TypeInfoResolver = new DefaultJsonTypeInfoResolver(),
+        // The readers are generated at compile time (and precompiled with the rest of the game), so the first
+        // read of each file neither reflects over its types nor compiles code for them while the game starts.
+        TypeInfoResolver = DataAssetJson.Default,
     };
 
     /// <summary>
