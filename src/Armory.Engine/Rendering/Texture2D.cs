@@ -3,13 +3,15 @@ namespace Armory.Engine.Rendering;
 /// <summary>A texture whose pixels live on the CPU (RGBA8, row 0 at the top).</summary>
 public sealed class Texture2D : Texture
 {
-    byte[] _pixels;
+    byte[]? _pixels;
+    // Pixels still being painted on another thread (see SharingWhenReady); waited for on first use.
+    Task<byte[]>? _painting;
     // The pixels belong to someone else too (art painted once per process and kept): they are copied before
     // the first write, so a texture over them costs no memory of its own until then.
     bool _shared;
 
     public Texture2D(int width, int height, string name = "Texture")
-        : this(width, height, name, null)
+        : this(width, height, name, (byte[]?)null)
     {
     }
 
@@ -21,6 +23,38 @@ public sealed class Texture2D : Texture
         Name = name;
         _shared = shared != null;
         _pixels = shared ?? new byte[width * height * 4];
+    }
+
+    Texture2D(int width, int height, string name, Task<byte[]> painting)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
+        Width = width;
+        Height = height;
+        Name = name;
+        _shared = true;
+        _painting = painting;
+    }
+
+    /// <summary>
+    /// As <see cref="Sharing"/>, for pixels still being painted (on the thread pool): the texture is made at
+    /// once and waits for them only when they are first read, usually by the first draw, so a scene's build
+    /// does not wait for its art. A painting that fails throws from that first read.
+    /// </summary>
+    public static Texture2D SharingWhenReady(Task<byte[]> rgba, int width, int height, string name = "Texture")
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (rgba.IsCompletedSuccessfully) return Sharing(rgba.Result, width, height, name);
+        return new Texture2D(width, height, name, rgba);
+    }
+
+    byte[] Px => _pixels ?? Painted();
+
+    byte[] Painted()
+    {
+        var px = _painting!.GetAwaiter().GetResult();
+        if (px.Length != Width * Height * 4) throw new InvalidOperationException($"{Name}: {Width}x{Height} pixels are {Width * Height * 4} bytes, not {px.Length}.");
+        _painting = null;
+        return _pixels = px;
     }
 
     /// <summary>
@@ -44,12 +78,12 @@ public sealed class Texture2D : Texture
         get
         {
             Own();
-            return _pixels;
+            return _pixels!;
         }
     }
 
     /// <summary>The RGBA bytes, top row first, for reading only (an upload, a sample): never copies shared pixels.</summary>
-    public ReadOnlySpan<byte> PixelData => _pixels;
+    public ReadOnlySpan<byte> PixelData => Px;
 
     /// <summary>True while the pixels are still the caller's array given to <see cref="Sharing"/>.</summary>
     public bool SharesPixels => _shared;
@@ -57,7 +91,7 @@ public sealed class Texture2D : Texture
     void Own()
     {
         if (!_shared) return;
-        _pixels = (byte[])_pixels.Clone();
+        _pixels = (byte[])Px.Clone();
         _shared = false;
     }
 
@@ -65,11 +99,12 @@ public sealed class Texture2D : Texture
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height) return;
         Own();
+        var p = _pixels!;
         int i = (y * Width + x) * 4;
-        _pixels[i] = ToByte(c.R);
-        _pixels[i + 1] = ToByte(c.G);
-        _pixels[i + 2] = ToByte(c.B);
-        _pixels[i + 3] = ToByte(c.A);
+        p[i] = ToByte(c.R);
+        p[i + 1] = ToByte(c.G);
+        p[i + 2] = ToByte(c.B);
+        p[i + 3] = ToByte(c.A);
     }
 
     public Color GetPixel(int x, int y)
@@ -77,7 +112,8 @@ public sealed class Texture2D : Texture
         x = Math.Clamp(x, 0, Width - 1);
         y = Math.Clamp(y, 0, Height - 1);
         int i = (y * Width + x) * 4;
-        return new Color(_pixels[i] / 255f, _pixels[i + 1] / 255f, _pixels[i + 2] / 255f, _pixels[i + 3] / 255f);
+        var p = Px;
+        return new Color(p[i] / 255f, p[i + 1] / 255f, p[i + 2] / 255f, p[i + 3] / 255f);
     }
 
     /// <summary>Bilinear sample at normalised coordinates (0,0 top-left).</summary>
@@ -95,19 +131,21 @@ public sealed class Texture2D : Texture
     {
         Own();
         byte r = ToByte(c.R), g = ToByte(c.G), b = ToByte(c.B), a = ToByte(c.A);
-        for (int i = 0; i < _pixels.Length; i += 4) { _pixels[i] = r; _pixels[i + 1] = g; _pixels[i + 2] = b; _pixels[i + 3] = a; }
+        var p = _pixels!;
+        for (int i = 0; i < p.Length; i += 4) { p[i] = r; p[i + 1] = g; p[i + 2] = b; p[i + 3] = a; }
     }
 
     /// <summary>Replaces the pixels (and the size when it differs).</summary>
     public void SetPixels(byte[] rgba, int width, int height)
     {
         if (rgba.Length < width * height * 4) throw new ArgumentException("Not enough pixel data.");
-        if (_shared || width != Width || height != Height || _pixels.Length != width * height * 4)
+        if (_shared || width != Width || height != Height || _pixels!.Length != width * height * 4)
         {
             Width = width;
             Height = height;
             _pixels = new byte[width * height * 4];
             _shared = false;
+            _painting = null;
         }
         Buffer.BlockCopy(rgba, 0, _pixels, 0, width * height * 4);
     }
@@ -141,11 +179,12 @@ public sealed class Texture2D : Texture
     {
         if (_mask is not null && _maskVersion == Version && _mask.Width == Width && _mask.Height == Height) return _mask;
         _mask ??= new Texture2D(Width, Height, Name + " (shape)");
-        var px = _mask.Pixels.Length == _pixels.Length ? _mask.Pixels : new byte[_pixels.Length];
-        for (int i = 0; i < _pixels.Length; i += 4)
+        var own = Px;
+        var px = _mask.Pixels.Length == own.Length ? _mask.Pixels : new byte[own.Length];
+        for (int i = 0; i < own.Length; i += 4)
         {
             px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = _pixels[i + 3];
+            px[i + 3] = own[i + 3];
         }
         if (!ReferenceEquals(px, _mask.Pixels)) _mask.SetPixels(px, Width, Height);
         _mask.FilterMode = FilterMode;
@@ -155,7 +194,7 @@ public sealed class Texture2D : Texture
         return _mask;
     }
 
-    public byte[] EncodeToPng() => PngCodec.Encode(_pixels, Width, Height);
+    public byte[] EncodeToPng() => PngCodec.Encode(Px, Width, Height);
 
     static byte ToByte(float f) => (byte)(Math.Clamp(f, 0f, 1f) * 255f + 0.5f);
 }

@@ -53,4 +53,48 @@ public class TextureSharingTests
 
         Assert.Throws<ArgumentException>(() => Texture2D.Sharing(new byte[15], 2, 2));
     }
+
+    // Pixels painted on another thread: the texture exists before them and each kind of first use waits.
+    public static TheoryData<string, Func<Texture2D, byte>> FirstUses => new()
+    {
+        { "an upload", t => t.PixelData[4] },
+        { "a sample", t => (byte)(t.GetPixel(1, 0).R * 255f + 0.5f) },
+        { "a write", t => { t.SetPixel(1, 1, Color.Black); return t.PixelData[4]; } },
+        { "a shape mask", t => t.ShapeMask().PixelData[7] },
+    };
+
+    [Theory]
+    [MemberData(nameof(FirstUses))]
+    public async Task Pixels_painted_later_are_waited_for_on_first_use(string use, Func<Texture2D, byte> read)
+    {
+        var painting = Painting();
+        var kept = (byte[])painting.Clone();
+        var ready = new TaskCompletionSource<byte[]>();
+        var t = Texture2D.SharingWhenReady(ready.Task, 2, 2, "later");
+        Assert.Equal(2, t.Width);
+
+        var reading = Task.Run(() => read(t));
+        Assert.NotSame(reading, await Task.WhenAny(reading, Task.Delay(50)));
+        ready.SetResult(painting);
+        Assert.Same(reading, await Task.WhenAny(reading, Task.Delay(5000)));
+        Assert.Equal(use == "a shape mask" ? kept[7] : kept[4], await reading);
+        Assert.Equal(kept, painting);
+    }
+
+    [Fact]
+    public void A_painting_that_fails_or_has_the_wrong_size_throws_at_first_use()
+    {
+        var failed = Texture2D.SharingWhenReady(Task.FromException<byte[]>(new InvalidOperationException("brush broke")), 2, 2);
+        Assert.Equal("brush broke", Assert.Throws<InvalidOperationException>(() => failed.PixelData.ToArray()).Message);
+
+        var wrong = new TaskCompletionSource<byte[]>();
+        var t = Texture2D.SharingWhenReady(wrong.Task, 2, 2, "wrong");
+        wrong.SetResult(new byte[15]);
+        Assert.Throws<InvalidOperationException>(() => t.GetPixel(0, 0));
+
+        // Already painted: an ordinary shared texture.
+        var done = Texture2D.SharingWhenReady(Task.FromResult(Painting()), 2, 2);
+        Assert.True(done.SharesPixels);
+        Assert.Equal(Painting(), done.PixelData.ToArray());
+    }
 }

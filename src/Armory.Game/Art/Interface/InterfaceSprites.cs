@@ -25,6 +25,7 @@ public static class InterfaceSprites
     readonly record struct Key(Kind Kind, int A, uint Color1, uint Color2);
 
     static readonly Dictionary<Key, byte[]> s_pixels = new();
+    static readonly Dictionary<Key, Task<byte[]>> s_painting = new();
     static readonly object s_paintLock = new();
     static Dictionary<Key, Sprite> s_sprites = new();
 
@@ -73,7 +74,8 @@ public static class InterfaceSprites
     static Sprite Make(Key key, int size, Vector4 border, string name)
     {
         if (s_sprites.TryGetValue(key, out var sprite) && !sprite.IsDestroyed && !sprite.Texture.IsDestroyed) return sprite;
-        var tex = Texture2D.Sharing(Pixels(key, size), size, size, name);
+        // Painted on the thread pool while the screens are built; the first draw takes the pixels.
+        var tex = Texture2D.SharingWhenReady(PixelsLater(key, size), size, size, name);
         tex.WrapMode = TextureWrapMode.Clamp;
         tex.FilterMode = FilterMode.Bilinear;
         sprite = Sprite.Create(tex, name, border);
@@ -81,14 +83,24 @@ public static class InterfaceSprites
         return sprite;
     }
 
-    static byte[] Pixels(in Key key, int size)
+    static Task<byte[]> PixelsLater(Key key, int size)
     {
         lock (s_paintLock)
         {
-            if (s_pixels.TryGetValue(key, out var px)) return px;
-            px = Paint(key, size);
-            s_pixels[key] = px;
-            return px;
+            if (s_pixels.TryGetValue(key, out var px)) return Task.FromResult(px);
+            if (s_painting.TryGetValue(key, out var painting)) return painting;
+            painting = Task.Run(() =>
+            {
+                var painted = Paint(key, size);
+                lock (s_paintLock)
+                {
+                    s_pixels[key] = painted;
+                    s_painting.Remove(key);
+                }
+                return painted;
+            });
+            s_painting[key] = painting;
+            return painting;
         }
     }
 
