@@ -15,7 +15,7 @@ public static class DesktopApp
     /// Runs a window until it closes. <paramref name="setup"/> registers the scenes (and anything else the
     /// run needs) before the first frame; the scene with build index <paramref name="firstScene"/> is then
     /// loaded. Without a setup the window shows its clear colour. <paramref name="prepare"/> starts work that needs
-    /// no window, just before it opens. Returns the process exit code.
+    /// no window; it runs on the thread pool as the window opens. Returns the process exit code.
     /// </summary>
     public static int Run(string[] args, Action? setup = null, int firstScene = 0, Action? prepare = null)
     {
@@ -66,7 +66,8 @@ public static class DesktopApp
         }
         try
         {
-            prepare?.Invoke();
+            // Itself on the thread pool: loading the game's assemblies to start that work would hold up the window.
+            if (prepare != null) Task.Run(prepare);
             using var session = new DesktopSession(options, setup, setup != null ? firstScene : -1, replay);
             return session.Run();
         }

@@ -13,9 +13,15 @@ namespace Armory.Game.Art;
 public static class ArtWarmup
 {
     static Task? s_painting;
+    static readonly object s_lock = new();
 
-    public static void Start() => s_painting ??= Task.WhenAll(
-        Task.Run(SkinTextures.PaintAll),
-        Task.Run(UiIcons.Preload),
-        Task.Run(SoundLibrary.Synthesize));
+    /// <summary>Starts the work once, whichever thread asks first.</summary>
+    public static void Start()
+    {
+        lock (s_lock)
+            s_painting ??= Task.WhenAll(
+                Task.Run(SkinTextures.PaintAll),
+                Task.Run(UiIcons.Preload),
+                Task.Run(SoundLibrary.Synthesize));
+    }
 }
