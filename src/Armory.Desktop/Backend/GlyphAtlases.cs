@@ -14,9 +14,13 @@ public sealed class GlyphAtlases
     // Characters most interface texts use; loaded with the first face's atlas so typing them never rebuilds it.
     static readonly (int, int)[] s_preload =
     {
-        (0x20, 0x7E), (0xA0, 0xFF), (0x100, 0x17F), (0x400, 0x45F), (0x2013, 0x2014), (0x2018, 0x201E),
+        (0x20, 0x7E), (0xA0, 0xFF), (0x2013, 0x2014), (0x2018, 0x201E),
         (0x2022, 0x2022), (0x2026, 0x2026), (0x20AC, 0x20AC), (0x2116, 0x2116), (0xFFFD, 0xFFFD),
     };
+
+    // Alphabets loaded whole into an atlas once a text uses one of their letters: the other texts of that
+    // language then rebuild nothing, and a game in English does not rasterise them at every size at start.
+    static readonly (int, int)[] s_blocks = { (0x100, 0x17F), (0x400, 0x45F) };
 
     readonly FontChain _chain;
     readonly List<FontAtlas> _pending = new();
@@ -172,6 +176,7 @@ public sealed class GlyphAtlases
                 if (atlas.Has(cp)) continue;
                 if (faceIndex == 0 && atlas.GlyphCount == 0) WantPreload(_chain.Primary, atlas);
                 atlas.Want(cp);
+                if (faceIndex == 0) WantBlockOf(cp, _chain.Primary, atlas);
                 if (!_pending.Contains(atlas)) _pending.Add(atlas);
             }
             if (_pending.Count == 0) return;
@@ -191,6 +196,17 @@ public sealed class GlyphAtlases
         foreach (var (first, last) in s_preload)
             for (int cp = first; cp <= last; cp++)
                 if (face.Info.Covers(cp)) atlas.Want(cp);
+    }
+
+    static void WantBlockOf(int codepoint, FontFace face, FontAtlas atlas)
+    {
+        foreach (var (first, last) in s_blocks)
+        {
+            if (codepoint < first || codepoint > last) continue;
+            for (int cp = first; cp <= last; cp++)
+                if (face.Info.Covers(cp)) atlas.Want(cp);
+            return;
+        }
     }
 
     float SpaceAdvance(float size, int bucket)
