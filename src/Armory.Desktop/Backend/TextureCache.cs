@@ -22,7 +22,9 @@ public sealed class TextureCache : IDisposable
         public NativeTexture? Texture;
         public NativeRenderTexture? Target;
         public int Version = int.MinValue;
-        public bool Opaque;
+        // Whether every texel is opaque: worked out when first asked after an upload (webcam frames, uploaded
+        // each frame for the interface, are never asked).
+        public bool? Opaque;
         public FilterMode Filter;
         public TextureWrapMode Wrap;
         public int LastUsed;
@@ -46,10 +48,12 @@ public sealed class TextureCache : IDisposable
     /// The GPU texture to sample for an engine texture, and whether it is a render target (stored bottom
     /// row first, so v runs the other way). False for a destroyed or unknown kind of texture.
     /// </summary>
-    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget) => TryGet(texture, out native, out isRenderTarget, out _);
+    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget) => TryGet(texture, out native, out isRenderTarget, out _, false);
 
     /// <summary>As above, and whether every texel is opaque (never so for a render target).</summary>
-    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget, out bool opaque)
+    public bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget, out bool opaque) => TryGet(texture, out native, out isRenderTarget, out opaque, true);
+
+    bool TryGet(EngineTexture? texture, out Texture2D native, out bool isRenderTarget, out bool opaque, bool askOpaque)
     {
         native = default;
         opaque = false;
@@ -69,7 +73,7 @@ public sealed class TextureCache : IDisposable
             if (e.Texture == null) e.Texture = NativeTexture.FromRgba(_resources, t2.PixelData, t2.Width, t2.Height, t2.Name, filter);
             else e.Texture.Upload(t2.PixelData, t2.Width, t2.Height, filter);
             e.Version = t2.Version;
-            e.Opaque = AllOpaque(t2.PixelData);
+            e.Opaque = null;
             e.Filter = t2.FilterMode;
             e.Wrap = (TextureWrapMode)(-1);
             t2.MarkUploaded();
@@ -77,7 +81,7 @@ public sealed class TextureCache : IDisposable
         }
         ApplySampling(e, e.Texture.Texture);
         native = e.Texture.Texture;
-        opaque = e.Opaque;
+        if (askOpaque) opaque = e.Opaque ??= AllOpaque(t2.PixelData);
         return true;
     }
 
