@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text;
 using Armory.Engine;
 using Armory.Platform.Networking;
@@ -29,7 +28,7 @@ public abstract class ConsentServiceBase : IConsentService
     protected abstract void PresentForm(bool privacyOptions, ConsentChoices current, Action<ConsentChoices?> answered);
 
     /// <summary>This device's hashed id, as the ad network prints it.</summary>
-    public static string DeviceHashedId { get; } = Convert.ToHexString(MD5.HashData(Encoding.UTF8.GetBytes(Environment.MachineName)));
+    public static string DeviceHashedId { get; } = Convert.ToHexString(Md5.Hash(Encoding.UTF8.GetBytes(Environment.MachineName)));
 
     ConsentRegion _effectiveRegion;
 
